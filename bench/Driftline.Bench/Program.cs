@@ -1,0 +1,1 @@
+namespace Driftline.Bench; internal static class Program { private static int Main() => 0; }
