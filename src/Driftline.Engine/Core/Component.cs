@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Numerics;
+using Driftline.Engine.Physics;
+using Driftline.Engine.Timing;
+
+namespace Driftline.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a scene object. The host calls the lifecycle methods at fixed moments of the
+/// frame; components of an inactive object, or disabled ones, get no calls.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; private set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public GameHost Host => GameObject.Host;
+    public string Name => GameObject.Name;
+    public string Tag => GameObject.Tag;
+
+    /// <summary>The frame clock: scaled and real frame time, time scale.</summary>
+    public Clock Time => GameObject.Host.Clock;
+
+    public bool IsDestroyed { get; internal set; }
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool Live { get; set; }
+    internal bool PendingBatch { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (GameObject != null) Host.Lifecycle.Refresh(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => Live;
+
+    internal void Attach(GameObject owner) => GameObject = owner;
+
+    // Lifecycle moments, in the order the host calls them.
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>
+    /// Called on the copy after <see cref="GameHost.Instantiate"/> made it by a member-wise copy of this one.
+    /// Fields that point inside the copied hierarchy can be mapped across with <paramref name="map"/>.
+    /// </summary>
+    protected internal virtual void OnCloned(CloneMap map) { }
+
+    internal Component CloneShallow()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.GameObject = null!;
+        copy.IsDestroyed = false;
+        copy.Awoken = false;
+        copy.Started = false;
+        copy.Live = false;
+        copy.PendingBatch = false;
+        return copy;
+    }
+
+    // Shorthands that read like the rest of the game.
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    public Coroutine StartCoroutine(IEnumerator routine) => Host.Coroutines.Start(this, routine);
+    public void StopCoroutine(Coroutine? routine) => Host.Coroutines.Stop(routine);
+    public void StopAllCoroutines() => Host.Coroutines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of scaled time.</summary>
+    public void Invoke(Action action, float delaySeconds) => Host.Coroutines.Invoke(this, action, delaySeconds);
+    public void CancelInvoke() => Host.Coroutines.CancelInvoke(this, null);
+    public void CancelInvoke(Action action) => Host.Coroutines.CancelInvoke(this, action);
+    public bool IsInvoking(Action action) => Host.Coroutines.IsInvoking(this, action);
+
+    public GameObject CreateObject(string name, Transform? parent = null) => Host.CreateObject(name, parent);
+    public void Destroy(GameObject target, float delaySeconds = 0) => Host.Destroy(target, delaySeconds);
+    public void Destroy(Component target) => Host.Destroy(target);
+
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Host.Instantiate(original, position, rotation, parent);
+
+    public GameObject Instantiate(GameObject original, Transform? parent = null) => Host.Instantiate(original, parent);
+}

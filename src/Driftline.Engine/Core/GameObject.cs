@@ -1,0 +1,154 @@
+using Driftline.Engine.Scenes;
+
+namespace Driftline.Engine.Core;
+
+/// <summary>A named thing in a scene: a transform plus the components that give it behaviour.</summary>
+public sealed class GameObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private int _layer;
+
+    internal GameObject(GameHost host, Scene scene, string name)
+    {
+        Host = host;
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+        scene.AddRoot(this);
+    }
+
+    public GameHost Host { get; }
+    public Scene Scene { get; private set; }
+    public Transform Transform { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = Untagged;
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Collision layer, 0 to 31; layer 2 is skipped by ray casts unless a mask asks for it.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers run from 0 to 31");
+            _layer = value;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = active;
+        OnHierarchyChanged(was);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Attaches a component made by the caller (for components with constructor arguments).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        if (component.GameObject != null) throw new InvalidOperationException("component already belongs to an object");
+        component.Attach(this);
+        _components.Add(component);
+        Host.Lifecycle.Register(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own != null) return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy) GetComponents(results);
+        foreach (var child in Transform.Children)
+            child.GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+
+    internal void OnHierarchyChanged(bool wasActiveInHierarchy)
+    {
+        bool now = ActiveInHierarchy;
+        if (now != wasActiveInHierarchy) Host.Lifecycle.RefreshSubtree(this);
+    }
+
+    internal void MoveToScene(Scene scene)
+    {
+        if (Scene == scene) return;
+        if (Transform.Parent == null) Scene.RemoveRoot(this);
+        SetSceneRecursive(scene);
+        if (Transform.Parent == null) scene.AddRoot(this);
+    }
+
+    private void SetSceneRecursive(Scene scene)
+    {
+        Scene = scene;
+        foreach (var c in Transform.Children) c.GameObject.SetSceneRecursive(scene);
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+}

@@ -1,0 +1,237 @@
+using System.Collections;
+using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
+using Driftline.Engine.Scenes;
+
+namespace Driftline.Engine.Timing;
+
+/// <summary>
+/// Resumes timed sequences and delayed calls. A sequence runs at once up to its first wait when started,
+/// then once per frame after the components' frame updates (end-of-frame waits after drawing).
+/// </summary>
+public sealed class CoroutineRunner
+{
+    private readonly Clock _clock;
+    private readonly List<Coroutine> _running = [];
+    private readonly List<DelayedCall> _calls = [];
+    private Coroutine[] _snapshot = new Coroutine[64];
+    private DelayedCall[] _callSnapshot = new DelayedCall[64];
+    private bool _anyFinished;
+
+    internal CoroutineRunner(Clock clock) => _clock = clock;
+
+    public int RunningCount => _running.Count - CountFinished();
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Warn($"Coroutine couldn't be started because '{owner.Name}' is inactive");
+            co.IsFinished = true;
+            return co;
+        }
+        _running.Add(co);
+        Step(co);
+        return co;
+    }
+
+    public void Stop(Coroutine? co)
+    {
+        if (co == null || co.IsFinished) return;
+        co.IsFinished = true;
+        _anyFinished = true;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var co in _running)
+            if (co.Owner == owner) Stop(co);
+    }
+
+    public void Invoke(Component owner, Action action, float delaySeconds) =>
+        _calls.Add(new DelayedCall(owner, action, _clock.TimeAsDouble + Math.Max(0, delaySeconds)));
+
+    public void CancelInvoke(Component owner, Action? action)
+    {
+        foreach (var call in _calls)
+            if (call.Owner == owner && (action == null || call.Action == action)) call.Cancelled = true;
+    }
+
+    public bool IsInvoking(Component owner, Action action)
+    {
+        foreach (var call in _calls)
+            if (!call.Cancelled && call.Owner == owner && call.Action == action) return true;
+        return false;
+    }
+
+    /// <summary>Resumes every sequence whose wait is over, then runs the delayed calls that are due.</summary>
+    internal void ResumeFrame(int frame)
+    {
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var co = _snapshot[i];
+            if (!co.IsFinished && co.SteppedFrame != frame && Ready(co)) Step(co);
+        }
+        Array.Clear(_snapshot, 0, n);
+        RunCalls();
+        Compact();
+    }
+
+    internal void ResumeEndOfFrame()
+    {
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var co = _snapshot[i];
+            if (!co.IsFinished && co.Kind == Coroutine.WaitKind.EndOfFrame) Step(co);
+        }
+        Array.Clear(_snapshot, 0, n);
+        Compact();
+    }
+
+    private int Snapshot()
+    {
+        int n = _running.Count;
+        if (_snapshot.Length < n) _snapshot = new Coroutine[Math.Max(n, _snapshot.Length * 2)];
+        _running.CopyTo(_snapshot);
+        return n;
+    }
+
+    private void RunCalls()
+    {
+        int n = _calls.Count;
+        if (n == 0) return;
+        if (_callSnapshot.Length < n) _callSnapshot = new DelayedCall[Math.Max(n, _callSnapshot.Length * 2)];
+        _calls.CopyTo(_callSnapshot);
+        double now = _clock.TimeAsDouble;
+        for (int i = 0; i < n; i++)
+        {
+            var call = _callSnapshot[i];
+            if (call.Cancelled || call.DueAt > now) continue;
+            call.Cancelled = true;
+            if (call.Owner.IsDestroyed || !call.Owner.GameObject.ActiveInHierarchy) continue;
+            call.Action();
+        }
+        Array.Clear(_callSnapshot, 0, n);
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    private bool Ready(Coroutine co) => co.Kind switch
+    {
+        Coroutine.WaitKind.None or Coroutine.WaitKind.NextFrame => true,
+        Coroutine.WaitKind.Scaled => _clock.TimeAsDouble >= co.ResumeAt - 1e-9,
+        Coroutine.WaitKind.Real => _clock.RealTimeAsDouble >= co.ResumeAt - 1e-9,
+        Coroutine.WaitKind.Condition => co.Condition!(),
+        Coroutine.WaitKind.Task => co.Task!.IsCompleted,
+        Coroutine.WaitKind.Other => co.Other!.IsFinished,
+        Coroutine.WaitKind.Scene => co.SceneLoad!.IsDone,
+        _ => false,
+    };
+
+    private void Step(Coroutine co)
+    {
+        co.SteppedFrame = _clock.FrameCount;
+        while (true)
+        {
+            if (co.IsFinished) return;
+            var top = co.Stack[^1];
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Coroutine of '{co.Owner.Name}' failed: {e}");
+                Finish(co);
+                return;
+            }
+            if (co.IsFinished) return;
+            if (!more)
+            {
+                co.Stack.RemoveAt(co.Stack.Count - 1);
+                if (co.Stack.Count == 0)
+                {
+                    Finish(co);
+                    return;
+                }
+                continue;
+            }
+            if (Wait(co, top.Current)) return;
+        }
+    }
+
+    /// <summary>Sets up the wait for a yielded value; false when the sequence should go on at once.</summary>
+    private bool Wait(Coroutine co, object? yielded)
+    {
+        co.Condition = null;
+        co.Task = null;
+        co.Other = null;
+        co.SceneLoad = null;
+        switch (yielded)
+        {
+            case null:
+                co.Kind = Coroutine.WaitKind.NextFrame;
+                return true;
+            case WaitForSeconds w:
+                co.Kind = Coroutine.WaitKind.Scaled;
+                co.ResumeAt = _clock.TimeAsDouble + w.Seconds;
+                return true;
+            case WaitForRealSeconds w:
+                co.Kind = Coroutine.WaitKind.Real;
+                co.ResumeAt = _clock.RealTimeAsDouble + w.Seconds;
+                return true;
+            case WaitForEndOfFrame:
+                co.Kind = Coroutine.WaitKind.EndOfFrame;
+                return true;
+            case WaitUntil w:
+                if (w.Condition()) return false;
+                co.Kind = Coroutine.WaitKind.Condition;
+                co.Condition = w.Condition;
+                return true;
+            case Task t:
+                co.Kind = Coroutine.WaitKind.Task;
+                co.Task = t;
+                return true;
+            case Coroutine other:
+                if (other.IsFinished) return false;
+                co.Kind = Coroutine.WaitKind.Other;
+                co.Other = other;
+                return true;
+            case SceneLoadOperation op:
+                co.Kind = Coroutine.WaitKind.Scene;
+                co.SceneLoad = op;
+                return true;
+            case IEnumerator nested:
+                co.Stack.Add(nested);
+                return false;
+            default:
+                co.Kind = Coroutine.WaitKind.NextFrame;
+                return true;
+        }
+    }
+
+    private void Finish(Coroutine co)
+    {
+        co.IsFinished = true;
+        _anyFinished = true;
+    }
+
+    private int CountFinished()
+    {
+        int n = 0;
+        foreach (var co in _running)
+            if (co.IsFinished) n++;
+        return n;
+    }
+
+    private void Compact()
+    {
+        if (!_anyFinished) return;
+        _running.RemoveAll(static c => c.IsFinished);
+        _anyFinished = false;
+    }
+}
