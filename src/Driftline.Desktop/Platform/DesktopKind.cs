@@ -1,0 +1,9 @@
+namespace Driftline.Desktop.Platform;
+
+/// <summary>The desktop families whose page openers differ.</summary>
+public enum DesktopKind
+{
+    Linux,
+    MacOS,
+    Windows,
+}
