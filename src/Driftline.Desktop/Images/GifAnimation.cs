@@ -4,9 +4,9 @@ namespace Driftline.Desktop.Images;
 public sealed class GifAnimation
 {
     private readonly byte[] pixels;
-    private readonly float[] delays;
+    private readonly double[] delays;
 
-    internal GifAnimation(int width, int height, byte[] pixels, float[] delays)
+    internal GifAnimation(int width, int height, byte[] pixels, double[] delays)
     {
         if (pixels.Length != (long)width * height * 4 * delays.Length)
             throw new ArgumentException("pixel buffer does not match the frames", nameof(pixels));
@@ -14,8 +14,8 @@ public sealed class GifAnimation
         Height = height;
         this.pixels = pixels;
         this.delays = delays;
-        float total = 0f;
-        foreach (float d in delays)
+        double total = 0;
+        foreach (double d in delays)
             total += d;
         Duration = total;
     }
@@ -25,12 +25,12 @@ public sealed class GifAnimation
     public int FrameCount => delays.Length;
 
     /// <summary>One loop of all frames, in seconds.</summary>
-    public float Duration { get; }
+    public double Duration { get; }
 
     public int FrameByteCount => Width * Height * 4;
 
     /// <summary>How long frame <paramref name="index"/> stays on screen, in seconds.</summary>
-    public float Delay(int index) => delays[index];
+    public double Delay(int index) => delays[index];
 
     public ReadOnlySpan<byte> Frame(int index)
     {

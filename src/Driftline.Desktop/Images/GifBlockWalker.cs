@@ -9,7 +9,7 @@ namespace Driftline.Desktop.Images;
 internal static class GifBlockWalker
 {
     /// <summary>Browsers show a frame with no delay (or a delay of 0) for a tenth of a second.</summary>
-    public const float DefaultDelaySeconds = 0.1f;
+    public const double DefaultDelaySeconds = 0.1;
 
     private const byte ExtensionIntroducer = 0x21;
     private const byte ImageSeparator = 0x2C;
@@ -17,7 +17,7 @@ internal static class GifBlockWalker
     private const byte GraphicControlLabel = 0xF9;
 
     /// <summary>Adds one delay in seconds per frame to <paramref name="delays"/>, in frame order.</summary>
-    public static bool TryReadFrameDelays(ReadOnlySpan<byte> gif, List<float> delays, [NotNullWhen(false)] out string? error)
+    public static bool TryReadFrameDelays(ReadOnlySpan<byte> gif, List<double> delays, [NotNullWhen(false)] out string? error)
     {
         if (gif.Length < 13 || !(gif.StartsWith("GIF87a"u8) || gif.StartsWith("GIF89a"u8)))
         {
@@ -58,7 +58,7 @@ internal static class GifBlockWalker
                     pos++;
                     if (!TrySkipSubBlocks(gif, ref pos))
                         return Truncated(out error);
-                    delays.Add(pendingDelay == 0 ? DefaultDelaySeconds : pendingDelay / 100f);
+                    delays.Add(pendingDelay == 0 ? DefaultDelaySeconds : pendingDelay / 100.0);
                     pendingDelay = 0;
                     break;
                 default:

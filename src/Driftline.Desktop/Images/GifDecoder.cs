@@ -19,7 +19,7 @@ public static class GifDecoder
             error = "not a GIF picture";
             return false;
         }
-        var delays = new List<float>();
+        var delays = new List<double>();
         if (!GifBlockWalker.TryReadFrameDelays(data, delays, out error))
             return false;
         if (width > ImageDecodeLimits.MaxSide || height > ImageDecodeLimits.MaxSide
@@ -31,7 +31,7 @@ public static class GifDecoder
         return TryDecodeFrames(data, delays, out animation, out error);
     }
 
-    private static unsafe bool TryDecodeFrames(ReadOnlySpan<byte> data, List<float> delays,
+    private static unsafe bool TryDecodeFrames(ReadOnlySpan<byte> data, List<double> delays,
         [NotNullWhen(true)] out GifAnimation? animation, [NotNullWhen(false)] out string? error)
     {
         animation = null;

@@ -12,8 +12,8 @@ public sealed class GifDecoderTests
         Assert.Equal(TestGifs.Width, gif.Width);
         Assert.Equal(TestGifs.Height, gif.Height);
         Assert.Equal(3, gif.FrameCount);
-        Assert.Equal([0.10f, 0.20f, 0.35f], [gif.Delay(0), gif.Delay(1), gif.Delay(2)]);
-        Assert.Equal(0.65f, gif.Duration, 5);
+        Assert.Equal([0.10, 0.20, 0.35], [gif.Delay(0), gif.Delay(1), gif.Delay(2)]);
+        Assert.Equal(0.65, gif.Duration, 9);
         for (int k = 0; k < 3; k++)
         {
             var top = TestGifs.Palette[k];
@@ -27,7 +27,7 @@ public sealed class GifDecoderTests
     {
         Assert.True(GifDecoder.TryDecode(TestGifs.Encode([null, 0, 7]), out GifAnimation? gif, out string? error), error);
 
-        Assert.Equal([0.1f, 0.1f, 0.07f], [gif.Delay(0), gif.Delay(1), gif.Delay(2)]);
+        Assert.Equal([0.1, 0.1, 0.07], [gif.Delay(0), gif.Delay(1), gif.Delay(2)]);
     }
 
     public static TheoryData<string, byte[]> BadGifs()
