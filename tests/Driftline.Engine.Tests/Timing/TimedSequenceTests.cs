@@ -50,6 +50,31 @@ public class TimedSequenceTests
         Assert.InRange(took, 0.999f, 1.021f);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-1f, 0f)]
+    public void Real_time_wait_as_a_nested_sequence(float delay, float timeScale)
+    {
+        var (host, owner) = Make();
+        host.Clock.TimeScale = timeScale;
+        float doneAt = -1;
+        owner.StartCoroutine(Outer());
+        IEnumerator Outer()
+        {
+            yield return StaticCoroutine.WaitForRealTime(delay);
+            doneAt = host.Clock.RealTimeSinceStartup;
+        }
+        if (delay <= 0)
+        {
+            Assert.Equal(0f, doneAt);
+            return;
+        }
+        RunUntil(host, () => doneAt >= 0);
+        Assert.InRange(doneAt, delay - 0.001f, delay + 0.021f);
+    }
+
     [Fact]
     public void Scaled_frame_time_is_clamped_and_no_physics_runs_at_scale_zero()
     {
