@@ -1,0 +1,27 @@
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.Rendering;
+
+/// <summary>
+/// A scene's look: hemisphere ambient light, distance fog and the sky gradient. The renderer uses the
+/// first active one it finds, and its defaults when there is none.
+/// </summary>
+public sealed class RenderSettings : Component
+{
+    /// <summary>Ambient light from above (faces pointing up get this).</summary>
+    public Color AmbientSkyColor { get; set; } = new(0.62f, 0.68f, 0.78f);
+
+    /// <summary>Ambient light from below (faces pointing down get this).</summary>
+    public Color AmbientGroundColor { get; set; } = new(0.42f, 0.38f, 0.34f);
+
+    public bool FogEnabled { get; set; } = true;
+
+    /// <summary>The colour far things fade into; best equal to <see cref="SkyHorizonColor"/>.</summary>
+    public Color FogColor { get; set; } = new(0.80f, 0.90f, 0.98f);
+
+    public float FogStart { get; set; } = 60f;
+    public float FogEnd { get; set; } = 320f;
+
+    public Color SkyTopColor { get; set; } = new(0.32f, 0.60f, 0.95f);
+    public Color SkyHorizonColor { get; set; } = new(0.80f, 0.90f, 0.98f);
+}
