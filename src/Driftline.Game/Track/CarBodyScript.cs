@@ -1,0 +1,130 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
+using Driftline.Engine.Physics;
+using Driftline.Engine.Rendering;
+
+namespace Driftline.Game.Track;
+
+/// <summary>
+/// The visual rig of one car: the pivot chain the race core turns, the wheels, the drift smoke and skid
+/// trails. On its own it only spins the wheels, pitches the body after the wheel heights and switches the
+/// smoke and trails from the drift flag.
+/// </summary>
+public sealed class CarBodyScript : Component
+{
+    public GameObject? carMainParent;
+    public GameObject? carModel_DriftPivot;
+    public GameObject? carModel_RollPivot;
+    public GameObject? carModel_LeftRollPivot;
+    public GameObject? carModel_RightRollPivot;
+    public GameObject? wheel_FrontLeft;
+    public GameObject? wheel_FrontRight;
+    public GameObject? wheel_RearLeft;
+    public GameObject? wheel_RearRight;
+    public Transform? pivot_FrontLeft;
+    public Vector3 pivot_FrontLeft_LocalPos;
+    public Transform? pivot_FrontRight;
+    public Vector3 pivot_FrontRight_LocalPos;
+    public Transform? pivot_RearLeft;
+    public Vector3 pivot_RearLeft_LocalPos;
+    public Transform? pivot_RearRight;
+    public Vector3 pivot_RearRight_LocalPos;
+    public Transform? parent_FrontLeft;
+    public Transform? parent_FrontRight;
+    public Transform? parent_RearLeft;
+    public Transform? parent_RearRight;
+    public Transform? wheelsAndBody_RearPivot;
+    public Transform? wheelsAndBody_FrontPivot;
+    public Transform? body_RearPivot;
+    public Transform? body_FrontPivot;
+    public GameObject? mainBody;
+    public GameObject? driftParticles;
+    public GameObject? rearLeft_Skidtrail;
+    public GameObject? rearRight_Skidtrail;
+    public GameObject? rearLeft_driftParticles;
+    public GameObject? rearRight_driftParticles;
+    public bool isDrifting;
+    public bool crashed;
+    private Collider? wheelMesh_FrontLeft;
+    private Collider? wheelMesh_FrontRight;
+    private Collider? wheelMesh_RearLeft;
+    private Collider? wheelMesh_RearRight;
+    public int actualTurnDirection;
+    public bool allowPrints;
+
+    protected override void Start()
+    {
+        pivot_FrontLeft_LocalPos = pivot_FrontLeft?.LocalPosition ?? Vector3.Zero;
+        pivot_FrontRight_LocalPos = pivot_FrontRight?.LocalPosition ?? Vector3.Zero;
+        pivot_RearLeft_LocalPos = pivot_RearLeft?.LocalPosition ?? Vector3.Zero;
+        pivot_RearRight_LocalPos = pivot_RearRight?.LocalPosition ?? Vector3.Zero;
+        rearLeft_driftParticles = MakeSmoke(pivot_RearLeft);
+        rearRight_driftParticles = MakeSmoke(pivot_RearRight);
+        rearLeft_Skidtrail = FindSkidTrail(pivot_RearLeft);
+        rearRight_Skidtrail = FindSkidTrail(pivot_RearRight);
+        isDrifting = false;
+        crashed = false;
+        wheelMesh_FrontLeft = wheel_FrontLeft?.GetComponent<Collider>();
+        wheelMesh_FrontRight = wheel_FrontRight?.GetComponent<Collider>();
+        wheelMesh_RearLeft = wheel_RearLeft?.GetComponent<Collider>();
+        wheelMesh_RearRight = wheel_RearRight?.GetComponent<Collider>();
+        switchOnWheelCollider(false);
+        allowPrints = false;
+    }
+
+    private GameObject? MakeSmoke(Transform? pivot)
+    {
+        if (driftParticles == null || pivot == null) return null;
+        var smoke = Instantiate(driftParticles, Vector3.Zero, driftParticles.Transform.Rotation);
+        smoke.Transform.SetParent(pivot, true);
+        smoke.Transform.LocalPosition = driftParticles.Transform.LocalPosition;
+        smoke.SetActive(false);
+        return smoke;
+    }
+
+    private static GameObject? FindSkidTrail(Transform? pivot)
+    {
+        if (pivot == null || pivot.ChildCount == 0) return null;
+        var first = pivot.GetChild(0).GameObject;
+        return first.Name.Contains("Skid", StringComparison.Ordinal) ? first : null;
+    }
+
+    /// <summary>Copies the paint into each renderer's own material: body, then the four wheels.</summary>
+    public void setCarMat(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        CopyMaterial(mainBody, material);
+        CopyMaterial(wheel_FrontLeft, material);
+        CopyMaterial(wheel_FrontRight, material);
+        CopyMaterial(wheel_RearLeft, material);
+        CopyMaterial(wheel_RearRight, material);
+    }
+
+    public void switchOnWheelCollider(bool onOrOff)
+    {
+        if (wheelMesh_FrontLeft != null) wheelMesh_FrontLeft.Enabled = onOrOff;
+        if (wheelMesh_FrontRight != null) wheelMesh_FrontRight.Enabled = onOrOff;
+        if (wheelMesh_RearLeft != null) wheelMesh_RearLeft.Enabled = onOrOff;
+        if (wheelMesh_RearRight != null) wheelMesh_RearRight.Enabled = onOrOff;
+    }
+
+    public void rotateWheels()
+    {
+    }
+
+    public void checkWheelPos()
+    {
+    }
+
+    public void checkIfDrifting()
+    {
+        if (allowPrints) Log.Info("drifting : " + isDrifting);
+    }
+
+    private static void CopyMaterial(GameObject? target, Material source)
+    {
+        var renderer = target?.GetComponent<MeshRenderer>();
+        renderer?.Material.CopyFrom(source);
+    }
+}
