@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Driftline.Engine.Diagnostics;
 
 namespace Driftline.Desktop.Platform;
 
@@ -20,7 +21,7 @@ public sealed class DesktopAddressOpener
         DesktopKind? desktop = null)
     {
         this.startProcess = startProcess ?? StartDetached;
-        this.log = log ?? DesktopLog.Warn;
+        this.log = log ?? Log.Warn;
         this.desktop = desktop ?? DesktopKindDetector.Current;
     }
 

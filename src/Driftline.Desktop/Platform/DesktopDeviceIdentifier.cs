@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Driftline.Engine.Diagnostics;
 
 namespace Driftline.Desktop.Platform;
 
@@ -25,7 +26,7 @@ public sealed class DesktopDeviceIdentifier
     {
         this.dataDirectory = dataDirectory;
         this.machineIdPaths = machineIdPaths ?? DefaultMachineIdPaths;
-        this.log = log ?? DesktopLog.Warn;
+        this.log = log ?? Log.Warn;
     }
 
     /// <summary>64 lowercase hex digits, the same on every call and, with a machine id or a writable data dir, on every run.</summary>
