@@ -1,0 +1,83 @@
+using System.Text.RegularExpressions;
+using Driftline.Engine.Diagnostics;
+
+namespace Driftline.Engine.Tests.Diagnostics;
+
+public class LogTests
+{
+    private static readonly Regex LinePattern = new(@"^\d\d:\d\d:\d\d\.\d{3} (DEBUG|INFO|WARN|ERROR) ", RegexOptions.Compiled);
+
+    [Theory]
+    [InlineData(LogLevel.Debug, "07:04:05.009 DEBUG drift started")]
+    [InlineData(LogLevel.Info, "07:04:05.009 INFO drift started")]
+    [InlineData(LogLevel.Warning, "07:04:05.009 WARN drift started")]
+    [InlineData(LogLevel.Error, "07:04:05.009 ERROR drift started")]
+    public void Lines_carry_time_level_and_message(LogLevel level, string expected)
+    {
+        var time = new DateTime(2026, 12, 22, 7, 4, 5, 9);
+        Assert.Equal(expected, Log.Format(time, level, "drift started"));
+    }
+
+    [Fact]
+    public void Every_sink_gets_each_line_until_removed()
+    {
+        string marker = Guid.NewGuid().ToString("N");
+        using var first = new LogCapture();
+        var second = new MemoryLogSink();
+        Log.AddSink(second);
+        Log.Warn($"one {marker}");
+        Assert.True(Log.RemoveSink(second));
+        Log.Error($"two {marker}");
+
+        Assert.Equal(2, first.Count(marker));
+        string only = Assert.Single(second.Lines);
+        Assert.Matches(LinePattern, only);
+        Assert.EndsWith($"WARN one {marker}", only, StringComparison.Ordinal);
+        Assert.False(Log.RemoveSink(second));
+    }
+
+    [Fact]
+    public void Lines_from_many_threads_arrive_whole()
+    {
+        string marker = Guid.NewGuid().ToString("N");
+        string folder = Directory.CreateTempSubdirectory("dl-log-").FullName;
+        string path = Path.Combine(folder, "nested", FileLogSink.DefaultFileName);
+        using var capture = new LogCapture();
+        using (var file = new FileLogSink(path))
+        {
+            Log.AddSink(file);
+            try
+            {
+                Parallel.For(0, 8, thread =>
+                {
+                    for (int i = 0; i < 500; i++)
+                        Log.Warn($"{marker} thread {thread} line {i}");
+                });
+            }
+            finally
+            {
+                Log.RemoveSink(file);
+            }
+        }
+
+        Assert.Equal(4000, capture.Count(marker));
+        string[] written = Array.FindAll(File.ReadAllLines(path), l => l.Contains(marker, StringComparison.Ordinal));
+        Assert.Equal(4000, written.Length);
+        Assert.All(written, line => Assert.Matches(LinePattern, line));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void File_sink_appends_to_what_an_earlier_run_wrote()
+    {
+        string folder = Directory.CreateTempSubdirectory("dl-log-").FullName;
+        string path = Path.Combine(folder, FileLogSink.DefaultFileName);
+        using (var run1 = new FileLogSink(path))
+            run1.Write(LogLevel.Info, "first run");
+        using (var run2 = new FileLogSink(path))
+            run2.Write(LogLevel.Info, "second run");
+
+        Assert.Equal(["first run", "second run"], File.ReadAllLines(path));
+        Directory.Delete(folder, recursive: true);
+    }
+}
