@@ -1,0 +1,84 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.UI;
+
+/// <summary>
+/// Root of a screen UI. Its children are laid out in a reference resolution (1920×1080 by default) that
+/// is scaled to the window: the scale factor blends the width and height ratios logarithmically by
+/// <see cref="MatchWidthOrHeight"/> (0 = keep the width, 1 = keep the height, 0.5 = halfway), so at any
+/// 16:9 size the canvas is exactly the reference size, and at other aspects it grows or shrinks a little
+/// along both axes. Canvas space has its origin at the canvas centre, x right, y up, in reference pixels;
+/// keep a canvas object at the scene root with an identity transform so that world positions of its
+/// elements are canvas positions (comparable across canvases).
+/// The first live canvas to update in a frame runs the pointer step for every canvas of the host.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(1920, 1080);
+
+    private readonly List<RectTransform> _drawOrder = [];
+    private float _match = 0.5f;
+    private int _sortOrder;
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set => _match = float.IsNaN(value) ? 0.5f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Higher sort orders draw on top and get the pointer first.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            if (GameObject != null) UiRegistry.For(Host).MarkUnsorted();
+        }
+    }
+
+    /// <summary>The active elements of this canvas in draw order (parents before children, later siblings later), as of the last layout pass.</summary>
+    public IReadOnlyList<RectTransform> DrawOrder => _drawOrder;
+
+    internal List<RectTransform> DrawList => _drawOrder;
+
+    /// <summary>Window pixels per reference pixel at the given window size.</summary>
+    public float GetScaleFactor(Vector2 screenSize) => ComputeScaleFactor(screenSize, ReferenceResolution, _match);
+
+    /// <summary>The canvas size in reference pixels at the given window size.</summary>
+    public Vector2 GetCanvasSize(Vector2 screenSize) => ValidScreen(screenSize) / GetScaleFactor(screenSize);
+
+    public static float ComputeScaleFactor(Vector2 screenSize, Vector2 referenceResolution, float match)
+    {
+        screenSize = ValidScreen(screenSize);
+        if (referenceResolution.X <= 0 || referenceResolution.Y <= 0) referenceResolution = DefaultReferenceResolution;
+        float logW = MathF.Log2(screenSize.X / referenceResolution.X);
+        float logH = MathF.Log2(screenSize.Y / referenceResolution.Y);
+        return MathF.Pow(2f, logW + (logH - logW) * match);
+    }
+
+    /// <summary>The host's live canvases, lowest sort order first: the order to draw them in.</summary>
+    public static IReadOnlyList<Canvas> GetLiveCanvases(GameHost host) => UiRegistry.For(host).Sorted();
+
+    /// <summary>A zero or negative window size (minimised window) is treated as the reference size.</summary>
+    internal static Vector2 ValidScreen(Vector2 screenSize) =>
+        screenSize.X >= 1 && screenSize.Y >= 1 ? screenSize : DefaultReferenceResolution;
+
+    protected internal override void OnEnable() => UiRegistry.For(Host).Add(this);
+
+    protected internal override void OnDisable()
+    {
+        UiRegistry.For(Host).Remove(this);
+        _drawOrder.Clear();
+    }
+
+    protected internal override void Update()
+    {
+        var registry = UiRegistry.For(Host);
+        registry.Input.Run(Host, registry);
+    }
+}

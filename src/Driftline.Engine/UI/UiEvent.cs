@@ -1,0 +1,24 @@
+namespace Driftline.Engine.UI;
+
+/// <summary>
+/// A list of listeners that a scene binds to a UI event (a button's click, a pointer area's press).
+/// Listeners run in the order they were added; invoking allocates nothing.
+/// </summary>
+public sealed class UiEvent
+{
+    private Action? _listeners;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners += listener;
+    }
+
+    public void RemoveListener(Action listener) => _listeners -= listener;
+
+    public void RemoveAllListeners() => _listeners = null;
+
+    public bool HasListeners => _listeners != null;
+
+    public void Invoke() => _listeners?.Invoke();
+}

@@ -1,0 +1,51 @@
+using System.Runtime.CompilerServices;
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.UI;
+
+/// <summary>
+/// The live canvases of one host, kept in draw order (sort order, then the order they came alive), and
+/// the pointer step they share. One per host, so tests with several hosts stay apart.
+/// </summary>
+internal sealed class UiRegistry
+{
+    private static readonly ConditionalWeakTable<GameHost, UiRegistry> Registries = new();
+
+    private readonly List<Canvas> _canvases = [];
+    private bool _unsorted;
+
+    public static UiRegistry For(GameHost host) => Registries.GetOrCreateValue(host);
+
+    public UiInputSystem Input { get; } = new();
+
+    public void Add(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        _canvases.Add(canvas);
+        _unsorted = true;
+    }
+
+    public void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    public void MarkUnsorted() => _unsorted = true;
+
+    /// <summary>Live canvases, lowest sort order first (drawn first, hit last).</summary>
+    public List<Canvas> Sorted()
+    {
+        if (!_unsorted) return _canvases;
+        // Insertion sort: stable, and allocation-free for the handful of canvases a scene has.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+        _unsorted = false;
+        return _canvases;
+    }
+}
