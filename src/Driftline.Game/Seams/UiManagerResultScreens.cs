@@ -32,4 +32,10 @@ public sealed partial class UiManager
         requestedResult = RaceResultKind.TimedOut;
         Log.Info("Result screen requested: time out");
     }
+
+    /// <summary>Shows the switched-on sound button; the sound switches are not built yet, so nothing changes.</summary>
+    public void setSoundButton() { }
+
+    /// <summary>Shows the switched-on music button; the music switches are not built yet, so nothing changes.</summary>
+    public void setMusicButton() { }
 }

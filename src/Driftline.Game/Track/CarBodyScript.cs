@@ -3,6 +3,8 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Promo;
+using Driftline.Game.Race;
 
 namespace Driftline.Game.Track;
 
@@ -55,6 +57,8 @@ public sealed class CarBodyScript : Component
 
     protected override void Start()
     {
+        var promo = AppPromoCanvas.instance;
+        promo?.ShowAd(promo.gameCrashTransform);
         pivot_FrontLeft_LocalPos = pivot_FrontLeft?.LocalPosition ?? Vector3.Zero;
         pivot_FrontRight_LocalPos = pivot_FrontRight?.LocalPosition ?? Vector3.Zero;
         pivot_RearLeft_LocalPos = pivot_RearLeft?.LocalPosition ?? Vector3.Zero;
@@ -109,17 +113,90 @@ public sealed class CarBodyScript : Component
         if (wheelMesh_RearRight != null) wheelMesh_RearRight.Enabled = onOrOff;
     }
 
-    public void rotateWheels()
+    private static bool RaceOn => TweenController.instance != null && TweenController.instance.race;
+
+    protected override void Update()
     {
+        if (!RaceOn || crashed) return;
+        rotateWheels();
+        checkWheelPos();
     }
 
+    protected override void LateUpdate()
+    {
+        if (RaceOn) checkIfDrifting();
+        isDrifting = false;
+    }
+
+    /// <summary>A fixed angle per frame (not per second), scaled by the global time scale.</summary>
+    public void rotateWheels()
+    {
+        float scale = Time.TimeScale;
+        float front = -20f * scale;
+        float rear = (isDrifting ? -50f : -20f) * scale;
+        Spin(wheel_FrontLeft, front);
+        Spin(wheel_FrontRight, front);
+        Spin(wheel_RearLeft, rear);
+        Spin(wheel_RearRight, rear);
+    }
+
+    private static void Spin(GameObject? wheel, float degrees)
+    {
+        if (wheel == null) return;
+        var t = wheel.Transform;
+        t.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
+    }
+
+    /// <summary>The front pivot follows the rear wheels and the rear pivot the front wheels.</summary>
     public void checkWheelPos()
     {
+        float t = 10f * Time.DeltaTime;
+        if (body_FrontPivot != null && pivot_RearLeft != null && pivot_RearRight != null)
+        {
+            if (pivot_RearLeft.LocalPosition.Y > -0.3f)
+                PitchTowards(body_FrontPivot, (pivot_RearRight.LocalPosition.Y + 0.3f) * 10f + 4f, t);
+            else if (body_FrontPivot.LocalEulerAngles.X > 0)
+                body_FrontPivot.LocalRotation = Quaternion.Slerp(body_FrontPivot.LocalRotation, Quaternion.Identity, Math.Clamp(t, 0f, 1f));
+        }
+        if (body_RearPivot != null && pivot_FrontRight != null)
+        {
+            if (pivot_FrontRight.LocalPosition.Y > -0.3f)
+                PitchTowards(body_RearPivot, (pivot_FrontRight.LocalPosition.Y + 0.3f) * -10f - 4f, t);
+            else if (body_RearPivot.LocalEulerAngles.X > 0)
+                body_RearPivot.LocalRotation = Quaternion.Slerp(body_RearPivot.LocalRotation, Quaternion.Identity, Math.Clamp(t, 0f, 1f));
+        }
+    }
+
+    private static void PitchTowards(Transform pivot, float pitch, float t)
+    {
+        var e = pivot.LocalEulerAngles;
+        var goal = EulerAngles.ToQuaternion(pitch, e.Y, e.Z);
+        pivot.LocalRotation = Quaternion.Slerp(pivot.LocalRotation, goal, Math.Clamp(t, 0f, 1f));
     }
 
     public void checkIfDrifting()
     {
         if (allowPrints) Log.Info("drifting : " + isDrifting);
+        if (isDrifting)
+        {
+            if (rearLeft_driftParticles != null && !rearLeft_driftParticles.ActiveSelf)
+            {
+                rearLeft_driftParticles.SetActive(true);
+                rearRight_driftParticles?.SetActive(true);
+            }
+            rearLeft_Skidtrail?.SetActive(true);
+            rearRight_Skidtrail?.SetActive(true);
+        }
+        else
+        {
+            if (rearLeft_driftParticles != null && rearLeft_driftParticles.ActiveSelf)
+            {
+                rearLeft_driftParticles.SetActive(false);
+                rearRight_driftParticles?.SetActive(false);
+            }
+            rearLeft_Skidtrail?.SetActive(false);
+            rearRight_Skidtrail?.SetActive(false);
+        }
     }
 
     private static void CopyMaterial(GameObject? target, Material source)

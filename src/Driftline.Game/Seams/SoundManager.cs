@@ -1,0 +1,68 @@
+using Driftline.Engine.Core;
+
+namespace Driftline.Game.Audio;
+
+/// <summary>
+/// The game's audio entry points, as the race scene calls them. Audio channels and playback are not
+/// built yet: the calls are accepted and do nothing; only the fade flags and the music volume are kept.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public static SoundManager? instance;
+
+    public AudioClip? Bg1;
+    public AudioClip? BgDriveSound;
+    public AudioClip? commonButtonSound;
+    public bool fadeOutSound;
+    public bool fadeInSound;
+    public AudioClip? Fx_Land;
+    public AudioClip? Fx_CrashThud;
+    public AudioClip? Fx_ShakePic;
+    public AudioClip? Fx_Stamp;
+    public AudioClip? Fx_Perfect;
+    public AudioClip? Fx_Drift;
+    public AudioClip? Fx_Crash;
+    public AudioClip? Fx_HandBrake;
+    public AudioClip? Fx_Burnout;
+    public AudioClip? Fx_SmallPop;
+    public AudioClip? Fx_LevelCompleteFlash;
+    public AudioClip? Fx_LargePop;
+    public AudioClip[] Fx_Obstacle = [];
+
+    private float _musicVolume;
+
+    /// <summary>Volume of the music channel of the live instance (0 without one).</summary>
+    public static float MusicVolume
+    {
+        get => instance?._musicVolume ?? 0f;
+        set
+        {
+            if (instance != null) instance._musicVolume = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static void PlaySfx(AudioClip? clip) { _ = clip; }
+
+    public static void PlaySfx(AudioClip? clip, float volume) { _ = clip; _ = volume; }
+
+    public static void PlayMusic(AudioClip? clip) { _ = clip; }
+
+    public static void StopMusic(AudioClip? clip) { _ = clip; }
+
+    public static void StopSfx(AudioClip? clip) { _ = clip; }
+}
