@@ -35,6 +35,9 @@ public sealed class Camera : Component
     /// <summary>Draw into this texture instead of the screen; null for the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>Layers this camera draws, one bit per layer (all by default).</summary>
+    public int CullingMask { get; set; } = ~0;
+
     public ViewportRect Rect { get; set; } = ViewportRect.Full;
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Sky;
     public Color BackgroundColor { get; set; } = new(0.55f, 0.75f, 0.95f);

@@ -28,6 +28,9 @@ public sealed class Mesh
     /// <summary>Raised by every change; the backend compares it with what it uploaded.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Slot for the backend's GPU copy; engine and game code never read it.</summary>
+    public object? BackendHandle { get; set; }
+
     /// <summary>
     /// Sets the whole mesh. Missing normals are computed (smooth, area-weighted), missing colours are
     /// white and missing texture coordinates zero.
