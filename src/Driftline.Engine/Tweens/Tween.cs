@@ -41,6 +41,10 @@ internal sealed class Tween
     public ReadOnlySpan<Vector3> RequestedSpan => RequestedPath.AsSpan(0, RequestedCount);
     public ReadOnlySpan<Vector3> PointSpan => Points.AsSpan(0, PointCount);
 
+    // Frame times summed in floats fall a hair short of round durations (5 × 0.02 < 0.1); without this
+    // slack such a tween would end one frame late.
+    private const float EndSlack = 1e-5f;
+
     public bool IsPunchOrShake => Kind is TweenKind.PunchPosition or TweenKind.PunchRotation or TweenKind.PunchScale or TweenKind.ShakePosition;
 
     public void Init(TweenKind kind, GameObject target, in TweenArgs args)
@@ -101,14 +105,14 @@ internal sealed class Tween
         Elapsed += dt;
         if (Args.Loop == LoopType.None || Duration <= 0f)
         {
-            bool done = Duration <= 0f || Elapsed >= Duration;
+            bool done = Duration <= 0f || Elapsed >= Duration - EndSlack;
             TweenMotion.Apply(this, done ? 1f : Elapsed / Duration, done, dt);
             return done;
         }
-        if (Elapsed >= Duration)
+        if (Elapsed >= Duration - EndSlack)
         {
-            int legs = (int)(Elapsed / Duration);
-            Elapsed -= legs * Duration;
+            int legs = Math.Max(1, (int)(Elapsed / Duration));
+            Elapsed = MathF.Max(0f, Elapsed - legs * Duration);
             if (Args.Loop == LoopType.Loop)
             {
                 TweenMotion.Apply(this, 1f, false, 0f);
