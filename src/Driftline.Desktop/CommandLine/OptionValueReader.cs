@@ -1,6 +1,6 @@
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Driftline.Desktop.Platform;
+using Driftline.Engine.Services;
 
 namespace Driftline.Desktop.CommandLine;
 
@@ -97,7 +97,7 @@ internal sealed class OptionValueReader(IReadOnlySet<string> optionNames)
     {
         if (!TryTakeToken(result, out string text))
             return null;
-        if (!WebAddress.TryParseHttp(text, out Uri? address))
+        if (!HttpAddress.TryParse(text, out Uri? address))
         {
             result.AddError($"expected an absolute http or https address, got '{text}'");
             return null;

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Driftline.Engine.Diagnostics;
+using Driftline.Engine.Services;
 
 namespace Driftline.Desktop.Platform;
 
@@ -8,7 +9,7 @@ namespace Driftline.Desktop.Platform;
 /// Opens store and web pages in the desktop's browser. Only absolute http and https addresses are opened,
 /// and the address goes to the opener as one process argument, never through a shell.
 /// </summary>
-public sealed class DesktopAddressOpener
+public sealed class DesktopAddressOpener : IAddressOpener
 {
     private readonly Func<ProcessStartInfo, bool> startProcess;
     private readonly Action<string> log;
@@ -25,10 +26,9 @@ public sealed class DesktopAddressOpener
         this.desktop = desktop ?? DesktopKindDetector.Current;
     }
 
-    /// <summary>Opens <paramref name="address"/>; false (with a log line) when refused or when the opener could not start.</summary>
     public bool Open(string? address)
     {
-        if (!WebAddress.TryParseHttp(address, out Uri? uri))
+        if (!HttpAddress.TryParse(address, out Uri? uri))
         {
             log($"Refused to open {LogText.Quote(address)}: only absolute http and https addresses are opened");
             return false;

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Driftline.Engine.Diagnostics;
+using Driftline.Engine.Services;
 
 namespace Driftline.Desktop.Platform;
 
@@ -9,7 +10,7 @@ namespace Driftline.Desktop.Platform;
 /// machine id itself never leaves the process and other applications' identifiers cannot be matched to
 /// ours. Without a machine id, a random id made once and kept in the data dir stands in for it.
 /// </summary>
-public sealed class DesktopDeviceIdentifier
+public sealed class DesktopDeviceIdentifier : IDeviceIdentifier
 {
     public const string StoredIdFileName = "device-id";
     private const string HashPrefix = "driftline:";
