@@ -4,11 +4,13 @@ using Driftline.Engine.Core;
 namespace Driftline.Engine.Tweens;
 
 /// <summary>
-/// The arguments of one tween request. A value type with value equality: repeating the same request every
-/// frame allocates nothing and is recognised as identical (delegates compare by target and method, so a
-/// method group such as <c>OnComplete = changeToPoint</c> matches itself; a lambda made anew each frame does
-/// not, so cache such lambdas). Create with <c>new TweenArgs { ... }</c>: the defaults below come from its
-/// constructor, which <c>default(TweenArgs)</c> skips.
+/// The arguments of one tween request. A value type with value equality, so a request repeated every frame
+/// is recognised as identical and allocates nothing itself. Delegates compare by target and method: a method
+/// group such as <c>OnComplete = changeToPoint</c> matches itself; a lambda made by a later call of the
+/// method that contains it does not. Either way a delegate made in a per-frame request is a small allocation each frame; for
+/// requests repeated every frame keep the delegate (or the whole TweenArgs) in a field.
+/// Create with <c>new TweenArgs { ... }</c>: the defaults below come from its constructor, which
+/// <c>default(TweenArgs)</c> skips.
 /// </summary>
 public readonly record struct TweenArgs()
 {

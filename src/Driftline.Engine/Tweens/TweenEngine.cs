@@ -55,7 +55,7 @@ public sealed class TweenEngine
     }
 
     /// <summary>Whether any tween of the object is still running (or waiting for its delay).</summary>
-    public bool IsTweening(GameObject target)
+    internal bool IsTweening(GameObject target)
     {
         foreach (var tw in _tweens)
             if (!tw.Dead && tw.Target == target) return true;
