@@ -9,10 +9,10 @@ namespace Driftline.Engine.Rendering;
 public sealed class RenderSettings : Component
 {
     /// <summary>Ambient light from above (faces pointing up get this).</summary>
-    public Color AmbientSkyColor { get; set; } = new(0.62f, 0.68f, 0.78f);
+    public Color AmbientSkyColor { get; set; } = new(0.50f, 0.55f, 0.64f);
 
     /// <summary>Ambient light from below (faces pointing down get this).</summary>
-    public Color AmbientGroundColor { get; set; } = new(0.42f, 0.38f, 0.34f);
+    public Color AmbientGroundColor { get; set; } = new(0.34f, 0.31f, 0.28f);
 
     public bool FogEnabled { get; set; } = true;
 

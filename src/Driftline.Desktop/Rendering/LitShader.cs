@@ -1,0 +1,84 @@
+using System.Numerics;
+using Driftline.Engine.Rendering;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using EngineColor = Driftline.Engine.Rendering.Color;
+
+namespace Driftline.Desktop.Rendering;
+
+/// <summary>The lit shader with its uniform locations, and the one raylib material that carries it.</summary>
+internal sealed class LitShader : IDisposable
+{
+    private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogStart, _fogEnd, _fogOn, _unlit;
+    private float _unlitValue = -1;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
+        _ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
+        _fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
+        _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        unsafe { DefaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
+    }
+
+    public Shader Shader { get; }
+    public RlMaterial Material;
+    public Texture2D DefaultTexture { get; }
+
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    /// <summary>Per camera: sun, ambient, fog and the eye, all in render space.</summary>
+    public void SetScene(Vector3 lightDirRender, EngineColor light, float intensity, RenderSettings settings, Vector3 eyeRender)
+    {
+        Set(_lightDir, Vector3.Normalize(lightDirRender));
+        Set(_lightColor, new Vector3(light.R, light.G, light.B) * intensity);
+        Set(_ambientSky, Rgb(settings.AmbientSkyColor));
+        Set(_ambientGround, Rgb(settings.AmbientGroundColor));
+        Set(_viewPos, eyeRender);
+        Set(_fogColor, Rgb(settings.FogColor));
+        Set(_fogStart, settings.FogStart);
+        Set(_fogEnd, settings.FogEnd);
+        Set(_fogOn, settings.FogEnabled ? 1f : 0f);
+    }
+
+    /// <summary>Per draw: colour, texture and lighting switch of the engine material.</summary>
+    public unsafe void SetMaterial(EngineColor color, Texture2D texture, bool unlit)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        float u = unlit ? 1f : 0f;
+        if (u != _unlitValue)
+        {
+            Set(_unlit, u);
+            _unlitValue = u;
+        }
+    }
+
+    public void Dispose()
+    {
+        // UnloadMaterial frees the shader and the maps; the albedo slot must hold raylib's own texture then.
+        unsafe { Material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture; }
+        Raylib.UnloadMaterial(Material);
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    private void Set(int loc, float v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+    }
+}

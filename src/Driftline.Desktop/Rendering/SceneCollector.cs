@@ -1,0 +1,81 @@
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+
+namespace Driftline.Desktop.Rendering;
+
+/// <summary>
+/// Finds, once per frame, everything the renderer draws: the enabled rendering components of active
+/// objects in the loaded scenes and among the objects that survive scene loads. Reuses its lists.
+/// </summary>
+internal sealed class SceneCollector
+{
+    public List<MeshRenderer> Meshes { get; } = [];
+    public List<Camera> Cameras { get; } = [];
+    public List<ParticleEmitter> Emitters { get; } = [];
+    public List<TextLabel3D> Labels { get; } = [];
+    public List<SpriteRenderer> Sprites { get; } = [];
+    public List<TrailRenderer> Trails { get; } = [];
+    public Light? Sun { get; private set; }
+    public RenderSettings? Settings { get; private set; }
+
+    public void Collect(GameHost host)
+    {
+        Meshes.Clear();
+        Cameras.Clear();
+        Emitters.Clear();
+        Labels.Clear();
+        Sprites.Clear();
+        Trails.Clear();
+        Sun = null;
+        Settings = null;
+        var scenes = host.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++) WalkRoots(scenes[s].RootObjects);
+        WalkRoots(host.Scenes.Persistent.RootObjects);
+        SortCamerasByDepth();
+    }
+
+    private void WalkRoots(IReadOnlyList<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+    }
+
+    private void Walk(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer m: Meshes.Add(m); break;
+                case Camera cam: Cameras.Add(cam); break;
+                case ParticleEmitter e: Emitters.Add(e); break;
+                case TextLabel3D label: Labels.Add(label); break;
+                case SpriteRenderer sr: Sprites.Add(sr); break;
+                case TrailRenderer tr: Trails.Add(tr); break;
+                case Light l: Sun ??= l; break;
+                case RenderSettings rs: Settings ??= rs; break;
+            }
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).GameObject);
+    }
+
+    private void SortCamerasByDepth()
+    {
+        // Insertion sort: stable (equal depths keep scene order) and allocation-free.
+        for (int i = 1; i < Cameras.Count; i++)
+        {
+            var c = Cameras[i];
+            int j = i - 1;
+            while (j >= 0 && Cameras[j].Depth > c.Depth)
+            {
+                Cameras[j + 1] = Cameras[j];
+                j--;
+            }
+            Cameras[j + 1] = c;
+        }
+    }
+}

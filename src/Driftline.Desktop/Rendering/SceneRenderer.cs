@@ -1,0 +1,235 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Driftline.Engine.Rendering.Color;
+using EngineMaterial = Driftline.Engine.Rendering.Material;
+using EngineMesh = Driftline.Engine.Rendering.Mesh;
+
+namespace Driftline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's cameras: first those that render into textures, then, inside the screen's frame,
+/// the others in depth order. Each view: sky or colour clear, lit meshes (opaque, then see-through from
+/// far to near), then trails, puffs, sprites and labels. Needs an open window; allocates nothing per frame.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly EngineMaterial s_defaultMaterial = new("Default");
+
+    private readonly GpuCache _textures;
+    private readonly MeshCache _meshes = new();
+    private readonly SceneCollector _scene = new();
+    private readonly ParticleDrawer _particles = new();
+    private readonly LabelDrawer _labels = new();
+    private readonly RenderSettings _defaultSettings = new();
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    private readonly TransparentOrder _transparentOrder = new();
+    private LitShader? _shader;
+
+    public SceneRenderer(GpuCache textures) => _textures = textures;
+
+    /// <summary>Meshes drawn in the last frame, over all cameras (for the benchmark and tests).</summary>
+    public int DrawnMeshCount { get; private set; }
+
+    public static string DefaultLabelFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
+
+    public void Load(string? labelFontPath = null)
+    {
+        _shader = new LitShader();
+        _particles.Load();
+        _labels.Load(labelFontPath ?? DefaultLabelFontPath);
+    }
+
+    /// <summary>Collects the scene and draws the cameras with a target texture. Call before BeginDrawing.</summary>
+    public void RenderOffscreen(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        DrawnMeshCount = 0;
+        _scene.Collect(host);
+        var cameras = _scene.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var target = cameras[i].TargetTexture;
+            if (target == null) continue;
+            var rt = _textures.GetRenderTexture(target);
+            Raylib.BeginTextureMode(rt);
+            DrawCamera(cameras[i], target.Width, target.Height);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Draws the screen cameras; call between BeginDrawing and EndDrawing, after <see cref="RenderOffscreen"/>.</summary>
+    public void RenderScreen(int width, int height)
+    {
+        var cameras = _scene.Cameras;
+        bool any = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].TargetTexture != null) continue;
+            DrawCamera(cameras[i], width, height);
+            any = true;
+        }
+        if (!any) Raylib.ClearBackground(RaylibColors.From((_scene.Settings ?? _defaultSettings).SkyHorizonColor));
+    }
+
+    /// <summary>Frees GPU copies of meshes and textures whose engine objects are gone.</summary>
+    public void CollectUnused()
+    {
+        _meshes.Collect();
+        _textures.Collect();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _particles.Dispose();
+        _labels.Dispose();
+        _shader?.Dispose();
+        _shader = null;
+    }
+
+    private void DrawCamera(Camera camera, int targetWidth, int targetHeight)
+    {
+        var r = camera.Rect;
+        int x = (int)MathF.Round(r.X * targetWidth), y = (int)MathF.Round(r.Y * targetHeight);
+        int w = Math.Max(1, (int)MathF.Round(r.Width * targetWidth)), h = Math.Max(1, (int)MathF.Round(r.Height * targetHeight));
+        camera.Aspect = (float)w / h;
+        var settings = _scene.Settings ?? _defaultSettings;
+        ClearView(camera, settings, x, y, w, h);
+
+        var t = camera.Transform;
+        var view = RenderSpace.ViewMatrix(t.Position, t.Forward, t.Up);
+        var projection = camera.Orthographic
+            ? RenderSpace.Orthographic(camera.OrthographicSize, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane)
+            : RenderSpace.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
+        var context = new ViewContext
+        {
+            Eye = t.Position,
+            Right = t.Right,
+            Up = t.Up,
+            Forward = t.Forward,
+            Frustum = ViewFrustum.FromWorldToClip(RenderSpace.WorldToClipMatrix(view, projection)),
+            Settings = settings,
+        };
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, targetHeight - (y + h), w, h);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        // The Z mirror turns every triangle's winding around: cull the other side.
+        Rlgl.SetCullFace(0);
+
+        DrawMeshes(camera, context);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        TrailDrawer.Draw(_scene.Trails, camera.CullingMask);
+        _particles.Draw(_scene.Emitters, context, camera.CullingMask);
+        SpriteDrawer.Draw(_scene.Sprites, _textures, context, camera.CullingMask);
+        _labels.Draw(_scene.Labels, context, camera.CullingMask);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private static void ClearView(Camera camera, RenderSettings settings, int x, int y, int w, int h)
+    {
+        Raylib.BeginScissorMode(x, y, w, h);
+        switch (camera.ClearMode)
+        {
+            case CameraClearMode.Sky:
+                Raylib.ClearBackground(RaylibColors.From(settings.SkyHorizonColor));
+                int horizon = HorizonRow(camera, h);
+                if (horizon > 0)
+                    Raylib.DrawRectangleGradientV(x, y, w, horizon, RaylibColors.From(settings.SkyTopColor), RaylibColors.From(settings.SkyHorizonColor));
+                break;
+            case CameraClearMode.SolidColor:
+                Raylib.ClearBackground(RaylibColors.From(camera.BackgroundColor));
+                break;
+            default:
+                Rlgl.DrawRenderBatchActive();
+                GlNative.ClearDepth();
+                break;
+        }
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Rows from the view's top down to the horizon, where the sky gradient ends in the fog colour so far
+    /// ground and sky meet without a seam.
+    /// </summary>
+    private static int HorizonRow(Camera camera, int height)
+    {
+        if (camera.Orthographic) return height;
+        float lookUp = MathF.Asin(Math.Clamp(camera.Transform.Forward.Y, -1f, 1f));
+        float halfFov = camera.FieldOfView * MathF.PI / 360f;
+        if (MathF.Abs(lookUp) >= MathF.PI / 2 - 0.01f) return lookUp > 0 ? height : 0;
+        float row = height * 0.5f * (1 + MathF.Tan(lookUp) / MathF.Tan(halfFov));
+        return (int)Math.Clamp(row, 0, height);
+    }
+
+    private void DrawMeshes(Camera camera, in ViewContext context)
+    {
+        var shader = _shader ?? throw new InvalidOperationException("Load() first");
+        var sun = _scene.Sun;
+        var lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        shader.SetScene(RenderSpace.ToRender(lightDir), sun?.Color ?? EngineColor.White, sun?.Intensity ?? 1f, context.Settings,
+            RenderSpace.ToRender(context.Eye));
+
+        _transparent.Clear();
+        var renderers = _scene.Meshes;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mr = renderers[i];
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0 || (camera.CullingMask & (1 << mr.GameObject.Layer)) == 0) continue;
+            var l2w = mr.Transform.LocalToWorld;
+            var center = Vector3.Transform(mesh.Bounds.Center, l2w);
+            float radius = mesh.Bounds.Extents.Length() * MaxScale(l2w);
+            if (!context.Frustum.IntersectsSphere(center, radius)) continue;
+            var material = mr.SharedMaterial ?? s_defaultMaterial;
+            if (material.IsTransparent) _transparent.Add((mr, Vector3.DistanceSquared(center, context.Eye)));
+            else DrawMesh(shader, mesh, material, l2w);
+        }
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(_transparentOrder);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var mr = _transparent[i].Renderer;
+            DrawMesh(shader, mr.Mesh!, mr.SharedMaterial!, mr.Transform.LocalToWorld);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMesh(LitShader shader, EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
+    {
+        var texture = material.MainTexture != null ? _textures.GetTexture(material.MainTexture) : shader.DefaultTexture;
+        shader.SetMaterial(material.Color, texture, material.Unlit);
+        var model = RenderSpace.ModelMatrix(localToWorld);
+        var parts = _meshes.Get(mesh);
+        for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], shader.Material, model);
+        DrawnMeshCount++;
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+}

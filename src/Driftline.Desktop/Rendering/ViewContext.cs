@@ -1,0 +1,30 @@
+using System.Numerics;
+using Driftline.Engine.Rendering;
+
+namespace Driftline.Desktop.Rendering;
+
+/// <summary>What the effect drawers need to know about the camera being drawn.</summary>
+internal struct ViewContext
+{
+    public Vector3 Eye;
+    public Vector3 Right;
+    public Vector3 Up;
+    public Vector3 Forward;
+    public ViewFrustum Frustum;
+    public RenderSettings Settings;
+
+    /// <summary>How much fog covers a point at <paramref name="world"/>, 0 to 1.</summary>
+    public readonly float FogAt(Vector3 world)
+    {
+        if (!Settings.FogEnabled) return 0;
+        float span = MathF.Max(Settings.FogEnd - Settings.FogStart, 0.001f);
+        return Math.Clamp((Vector3.Distance(world, Eye) - Settings.FogStart) / span, 0f, 1f);
+    }
+
+    public readonly Color Fogged(Color c, Vector3 world)
+    {
+        float f = FogAt(world);
+        var fog = Settings.FogColor;
+        return new Color(c.R + (fog.R - c.R) * f, c.G + (fog.G - c.G) * f, c.B + (fog.B - c.B) * f, c.A);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Driftline.Desktop.Rendering;
+using Driftline.Engine.Core;
+using Raylib_cs;
+
+namespace Driftline.Desktop.Window;
+
+/// <summary>
+/// The desktop window and its frame loop: each frame measures real time, steps the host, and draws the
+/// scene and the UI from the host's draw moment. F11 toggles fullscreen; closing the window ends the
+/// loop, frees GPU resources and runs the shutdown action.
+/// </summary>
+public sealed class GameWindow
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Driftline";
+
+    /// <summary>Longest real frame time handed to the host: the first frame and stalls can be long.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly WindowRunSettings _settings;
+    private readonly TextWriter _errors;
+    private GameHost? _host;
+    private SceneRenderer? _renderer;
+    private bool _captureThisFrame;
+    private bool _screenshotFailed;
+
+    public GameWindow(WindowRunSettings settings, TextWriter errors)
+    {
+        _settings = settings;
+        _errors = errors;
+    }
+
+    /// <summary>Opens the window, runs until it is closed or the frame limit is reached, and returns the exit code.</summary>
+    public int Run(GameHost host, Action? shutdown = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _host = host;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_settings.Width, _settings.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _errors.WriteLine("Driftline: could not open a window (is a display available?)");
+            return 1;
+        }
+        // Esc opens the settings in the game; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_settings.TargetFps);
+
+        using var textures = new GpuCache();
+        var frames = new WindowFrames(textures);
+        _renderer = new SceneRenderer(textures);
+        try
+        {
+            _renderer.Load();
+            frames.Load(host);
+            host.Draw = () => DrawFrame(frames);
+            Loop(host);
+        }
+        finally
+        {
+            host.Draw = null;
+            shutdown?.Invoke();
+            frames.Unload(host);
+            _renderer.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
+        return _screenshotFailed ? 1 : 0;
+    }
+
+    private void Loop(GameHost host)
+    {
+        int frame = 0;
+        var clock = Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose())
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            float dt = _settings.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            frame++;
+            _captureThisFrame = _settings.ScreenshotPath != null && frame == _settings.FrameLimit;
+            host.Step(dt);
+            _settings.FrameFinished?.Invoke(clock.Elapsed.TotalSeconds - start);
+            if (frame == _settings.FrameLimit) break;
+            // Now and then free the GPU copies of meshes and textures of unloaded scenes.
+            if (frame % 600 == 0) _renderer!.CollectUnused();
+        }
+    }
+
+    private void DrawFrame(WindowFrames frames)
+    {
+        var renderer = _renderer!;
+        renderer.RenderOffscreen(_host!);
+        Raylib.BeginDrawing();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        renderer.RenderScreen(width, height);
+        frames.DrawOverlay(_host!, width, height);
+        if (_captureThisFrame && !ScreenshotWriter.TrySave(_settings.ScreenshotPath!, _errors)) _screenshotFailed = true;
+        Raylib.EndDrawing();
+    }
+}
