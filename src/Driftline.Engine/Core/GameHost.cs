@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftline.Engine.Input;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Scenes;
+using Driftline.Engine.Services;
 using Driftline.Engine.Timing;
 using Driftline.Engine.Tweens;
 using Driftline.Engine.Util;
@@ -16,8 +17,9 @@ public sealed class GameHost
 {
     private readonly List<(GameObject Target, double DueAt)> _delayedDestroys = [];
 
-    public GameHost(int seed = 0)
+    public GameHost(int seed = 0, PlatformServices? services = null)
     {
+        Services = services ?? PlatformServices.CreateRecording();
         Clock = new Clock();
         Random = new RandomSource(seed);
         Lifecycle = new Lifecycle();
@@ -35,6 +37,9 @@ public sealed class GameHost
     public TweenEngine Tweens { get; }
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; } = new();
+
+    /// <summary>Ads, analytics, haptics, web, images, device id, address opener and audio of this run.</summary>
+    public PlatformServices Services { get; }
     public IInputSource? InputSource { get; set; }
 
     /// <summary>Called once per frame after the late updates: the backend draws the scene here.</summary>
