@@ -23,8 +23,11 @@ internal sealed class Tween
     public Vector3 From;
     public Vector3 To;
 
-    /// <summary>Punch-position and shake amount in the parent's space; move-by offset in world space.</summary>
+    /// <summary>Punch-position amount in the parent's space; move-by offset in world space.</summary>
     public Vector3 Offset;
+
+    /// <summary>Maps a shake offset from the axes it was asked in (world or own) to the parent's space.</summary>
+    public Matrix4x4 OffsetBasis;
     public Quaternion BaseRotation;
 
     /// <summary>Eased progress already applied by the incremental kinds (move by, rotate by).</summary>
@@ -59,6 +62,7 @@ internal sealed class Tween
         Duration = 0f;
         Reversed = false;
         From = To = Offset = Vector3.Zero;
+        OffsetBasis = Matrix4x4.Identity;
         BaseRotation = Quaternion.Identity;
         AppliedProgress = 0f;
         LookElapsed = 0f;

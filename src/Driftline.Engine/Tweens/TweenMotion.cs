@@ -61,7 +61,8 @@ internal static class TweenMotion
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
                 tw.From = t.LocalPosition;
-                tw.Offset = OffsetInParentSpace(t, a.Value, a.IsLocal);
+                tw.OffsetBasis = OffsetBasis(t, a.IsLocal);
+                tw.Offset = Vector3.TransformNormal(a.Value, tw.OffsetBasis);
                 break;
             case TweenKind.PunchRotation:
                 tw.BaseRotation = t.LocalRotation;
@@ -127,7 +128,9 @@ internal static class TweenMotion
                 t.LocalRotation = final ? tw.BaseRotation : PunchedRotation(tw, t, Easing.Punch(p));
                 break;
             case TweenKind.ShakePosition:
-                t.LocalPosition = final ? tw.From : tw.From + tw.Offset * (1f - p) * RandomUnitBox(tw.Target);
+                // Random within ±amount on each axis it was asked in, shrinking linearly to nothing.
+                var shake = a.Value * (1f - p) * RandomUnitBox(tw.Target);
+                t.LocalPosition = final ? tw.From : tw.From + Vector3.TransformNormal(shake, tw.OffsetBasis);
                 break;
         }
     }
@@ -197,11 +200,12 @@ internal static class TweenMotion
         tw.PointCount = count;
     }
 
-    private static Vector3 OffsetInParentSpace(Transform t, Vector3 amount, bool ownAxes)
+    // Own axes: the object's rotation within its parent. World axes: the parent's world-to-local map.
+    private static Matrix4x4 OffsetBasis(Transform t, bool ownAxes)
     {
-        if (ownAxes) return Vector3.Transform(amount, t.LocalRotation);
-        var parent = t.Parent;
-        return parent == null ? amount : parent.InverseTransformPoint(parent.Position + amount);
+        if (ownAxes) return Matrix4x4.CreateFromQuaternion(t.LocalRotation);
+        if (t.Parent == null || !Matrix4x4.Invert(t.Parent.LocalToWorld, out var toLocal)) return Matrix4x4.Identity;
+        return toLocal;
     }
 
     private static Quaternion PunchedRotation(Tween tw, Transform t, float k)

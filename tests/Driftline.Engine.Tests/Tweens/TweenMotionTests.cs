@@ -220,21 +220,24 @@ public class TweenMotionTests
     public void Shake_stays_within_its_amount_shrinks_and_ends_at_the_start()
     {
         var rig = new TweenRig();
-        var start = new Vector3(3, 4, 5);
-        rig.T.Position = start;
-        var amount = new Vector3(0.5f, 0, 0.5f);
-        rig.Tweens.ShakePosition(rig.Object, new TweenArgs { Amount = amount, Duration = 1f });
+        rig.T.Rotation = EulerAngles.ToQuaternion(0, 45, 0);
+        rig.T.LocalScale = new Vector3(2, 2, 2);
+        var go = rig.Host.CreateObject("shaken", rig.T);
+        go.Transform.Position = new Vector3(3, 4, 5);
+        var start = go.Transform.Position;
+        var localStart = go.Transform.LocalPosition;
+        rig.Tweens.ShakePosition(go, new TweenArgs { Amount = new Vector3(1f, 0, 0.1f), Duration = 1f });
         float early = 0f, late = 0f;
         for (int i = 0; i < 50; i++)
         {
             rig.Host.Step(TweenRig.Frame);
-            var d = rig.T.Position - start;
-            Assert.True(MathF.Abs(d.X) <= 0.5f + 1e-5f && d.Y == 0f && MathF.Abs(d.Z) <= 0.5f + 1e-5f);
+            var d = go.Transform.Position - start; // world axes, as asked
+            Assert.True(MathF.Abs(d.X) <= 1f + 1e-4f && MathF.Abs(d.Y) < 1e-4f && MathF.Abs(d.Z) <= 0.1f + 1e-4f, $"offset {d}");
             if (i < 10) early = MathF.Max(early, d.Length());
             else if (i >= 40 && i < 49) late = MathF.Max(late, d.Length());
         }
-        Assert.True(early > 0.2f && late < 0.1f, $"early {early}, late {late}");
-        Assert.Equal(start, rig.T.Position);
+        Assert.True(early > 0.4f && late < 0.2f, $"early {early}, late {late}");
+        Assert.Equal(localStart, go.Transform.LocalPosition);
     }
 
     [Fact]
