@@ -11,12 +11,12 @@ internal static class TestGifs
     /// <summary>Three frames with delays 10, 20 and 35 (1/100 s); frame k has its top two rows in palette colour k, the rest white.</summary>
     public static byte[] ThreeFrames(bool trailer = true) => Encode([10, 20, 35], trailer);
 
-    public static byte[] Encode(int?[] delays, bool trailer = true)
+    public static byte[] Encode(int?[] delays, bool trailer = true, (byte R, byte G, byte B)[]? palette = null)
     {
         var frames = new List<(byte[] Indices, int? Delay)>();
         for (int k = 0; k < delays.Length; k++)
             frames.Add((FrameIndices((byte)(k % 3)), delays[k]));
-        return TestGifEncoder.Encode(Width, Height, Palette, frames, trailer);
+        return TestGifEncoder.Encode(Width, Height, palette ?? Palette, frames, trailer);
     }
 
     private static byte[] FrameIndices(byte topColour)
