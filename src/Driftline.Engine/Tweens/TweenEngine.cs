@@ -26,7 +26,8 @@ namespace Driftline.Engine.Tweens;
 /// Moves with a <c>LookTarget</c> turn to face it within <c>LookTime</c> seconds while they move.
 /// A request equal in every argument to the running tween of the same kind on the same object is ignored,
 /// so asking every frame is fine; a different request of that kind replaces the running one (a replaced
-/// punch or shake first puts its property back). Kinds are independent: a move and a rotation run side by side.
+/// punch or shake first puts its property back). Move to and move from count as one kind for replacing, as do
+/// scale to and scale from; the other kinds are independent: a move and a rotation run side by side.
 /// Tweens on scaled time stand still at time scale 0; those with <c>IgnoreTimeScale</c> run on real time.
 /// Tweens of an inactive object wait until it is active again; those of a destroyed object are dropped.
 /// </summary>
@@ -112,10 +113,10 @@ public sealed class TweenEngine
             Log.Warn($"{kind} tween of '{target.Name}' has an empty path; skipped");
             return;
         }
-        var running = Find(kind, target);
+        var running = FindInSlot(kind, target);
         if (running != null)
         {
-            if (running.IsSameRequest(args)) return;
+            if (running.Kind == kind && running.IsSameRequest(args)) return;
             TweenMotion.Restore(running);
             running.Dead = true;
         }
@@ -142,12 +143,21 @@ public sealed class TweenEngine
         }
     }
 
-    private Tween? Find(TweenKind kind, GameObject target)
+    // Move to/from both set the position outright, as scale to/from set the scale: one replaces the other.
+    private Tween? FindInSlot(TweenKind kind, GameObject target)
     {
+        var slot = Slot(kind);
         foreach (var tw in _tweens)
-            if (!tw.Dead && tw.Kind == kind && tw.Target == target) return tw;
+            if (!tw.Dead && Slot(tw.Kind) == slot && tw.Target == target) return tw;
         return null;
     }
+
+    private static TweenKind Slot(TweenKind kind) => kind switch
+    {
+        TweenKind.MoveFrom => TweenKind.MoveTo,
+        TweenKind.ScaleFrom => TweenKind.ScaleTo,
+        _ => kind,
+    };
 
     private static void Call(Action action, GameObject target, string what)
     {

@@ -1,6 +1,6 @@
 namespace Driftline.Engine.Tweens;
 
-/// <summary>The request kinds; at most one tween of each kind runs on an object.</summary>
+/// <summary>The request kinds; one tween per kind runs on an object (move to/from share one, as do scale to/from).</summary>
 internal enum TweenKind
 {
     MoveTo,

@@ -42,6 +42,18 @@ public class TweenRequestTests
     }
 
     [Fact]
+    public void Move_from_replaces_a_running_move_to()
+    {
+        var rig = new TweenRig();
+        rig.Tweens.MoveTo(rig.Object, new TweenArgs { Position = Goal, Duration = 2f });
+        rig.Run(0.5f);
+        var place = rig.T.Position;
+        rig.Tweens.MoveFrom(rig.Object, new TweenArgs { Position = new Vector3(0, 9, 0), Duration = 0.5f });
+        rig.Run(3f);
+        Assert.Equal(place, rig.T.Position);
+    }
+
+    [Fact]
     public void Kinds_run_side_by_side_on_one_object()
     {
         var rig = new TweenRig();
