@@ -25,12 +25,18 @@ public sealed class RecordingWebClient : IWebClient
 
     public bool HoldReplies { get; set; }
 
+    /// <summary>Requests still waiting (a cancelled one is answered at once and no longer waits).</summary>
     public int HeldCount
     {
         get
         {
-            held.RemoveAll(static r => r.Answered);
-            return held.Count;
+            int count = 0;
+            foreach (HeldWebRequest request in held)
+            {
+                if (!request.Answered)
+                    count++;
+            }
+            return count;
         }
     }
 
@@ -69,9 +75,11 @@ public sealed class RecordingWebClient : IWebClient
         int count = 0;
         foreach (HeldWebRequest request in due)
         {
-            if (request.Answered || (address is not null && request.Address != address))
+            if (address is not null && request.Address != address)
                 continue;
             held.Remove(request);
+            if (request.Answered)
+                continue;
             request.Answer();
             count++;
         }
