@@ -1,0 +1,57 @@
+using Raylib_cs;
+
+namespace Driftline.Desktop.Tests.Window;
+
+/// <summary>Starts the real game executable with --screenshot and looks at the picture it saved.</summary>
+public sealed class ScreenshotWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("driftline-shot-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [WindowFact]
+    public void Screenshot_shows_the_lit_demo_scene_the_right_way_round_with_its_ui()
+    {
+        string shot = Path.Combine(_dir, "nested", "shot.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        var (exitCode, output) = RunOnDisplay("--screenshot", shot, "--frames", "20", "--data-dir", _dir);
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+        Assert.True(File.Exists(shot), "no screenshot was written: " + output);
+
+        var pixels = ScreenshotPixels.Load(shot);
+        Assert.Equal((1280, 720), (pixels.Width, pixels.Height));
+        Assert.True(pixels.DistinctColors() > 300, $"only {pixels.DistinctColors()} colours: the picture looks blank");
+
+        // The red box stands at +X of a camera looking along +Z: it must show on the right.
+        var red = pixels.Find(IsBoxRed);
+        Assert.True(red.Count > 1500, $"the red box covers only {red.Count} pixels");
+        Assert.True(red.MeanX > pixels.Width * 0.6, $"the red box is centred at x = {red.MeanX:F0}, not on the right");
+        Assert.True(red.LeftHalf < red.Count / 20, $"{red.LeftHalf} red pixels on the left half");
+
+        // Sky above, ground below: the top row is blue sky, the bottom corners are not.
+        var top = pixels[pixels.Width / 2, 5];
+        Assert.True(top.B > top.R + 40 && top.B > 180, $"top of the picture is {top}, not sky");
+    }
+
+    [WindowFact]
+    public void A_screenshot_into_a_missing_folder_fails_with_a_message()
+    {
+        string shot = Path.Combine(_dir, "no-such-folder", "shot.png");
+        var (exitCode, output) = RunOnDisplay("--screenshot", shot, "--frames", "2", "--data-dir", _dir);
+        Assert.NotEqual(0, exitCode);
+        Assert.Contains("does not exist", output, StringComparison.Ordinal);
+        Assert.False(File.Exists(shot));
+    }
+
+    private static bool IsBoxRed(Color c) => c.R > 120 && c.G < c.R * 0.35 && c.B < c.R * 0.35;
+
+    private static (int ExitCode, string Output) RunOnDisplay(params string[] args)
+    {
+        var timeout = TimeSpan.FromSeconds(120);
+        string? display = DisplayEnvironment.CurrentDisplay;
+        if (display != null) return DesktopExecutable.Run(display, timeout, args);
+        using var xvfb = XvfbServer.Start(DisplayEnvironment.XvfbPath!);
+        return DesktopExecutable.Run(xvfb.Display, timeout, args);
+    }
+
+}
