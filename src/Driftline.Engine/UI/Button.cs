@@ -60,6 +60,8 @@ public sealed class Button : Component
         RefreshTint();
     }
 
+    protected internal override void Awake() => RectTransform.Of(GameObject);
+
     protected internal override void OnEnable() => RefreshTint();
 
     protected internal override void OnDisable()

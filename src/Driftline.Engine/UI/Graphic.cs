@@ -21,4 +21,7 @@ public abstract class Graphic : Component
     public Color DrawColor => new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A * Tint.A);
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);
+
+    /// <summary>Every UI component needs a rectangle to be laid out, drawn and hit.</summary>
+    protected internal override void Awake() => RectTransform.Of(GameObject);
 }

@@ -21,6 +21,9 @@ public sealed class PointerArea : Component
 
     public bool IsHeld => _pointerHeld || _keyHeld;
 
+    /// <summary>Every UI component needs a rectangle to be laid out, drawn and hit.</summary>
+    protected internal override void Awake() => RectTransform.Of(GameObject);
+
     internal void SetPointerHeld(bool held) => Change(ref _pointerHeld, held);
 
     internal void SetKeyHeld(bool held) => Change(ref _keyHeld, held && RespondsToPadKey);

@@ -39,6 +39,9 @@ public sealed class UiAnimation : Component
     /// <summary>Seconds into the current cycle.</summary>
     public float PlayTime { get; private set; }
 
+    /// <summary>The animated pose is laid out like any other element.</summary>
+    protected internal override void Awake() => RectTransform.Of(GameObject);
+
     /// <summary>Length of one cycle: the last keyframe's time or the frames' duration, whichever is longer.</summary>
     public float Length
     {

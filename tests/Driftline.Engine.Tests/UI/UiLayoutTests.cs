@@ -210,4 +210,18 @@ public class UiLayoutTests
         UiLayout.Update(f.Canvas, new Vector2(1920, 1080));
         Assert.Equal(new[] { b }, f.Canvas.DrawOrder);
     }
+
+    [Fact]
+    public void An_image_on_a_plain_object_gets_a_rect_and_is_laid_out()
+    {
+        var f = new UiFixture();
+        var go = f.Host.CreateObject("icon", f.Canvas.Transform);
+        go.Transform.LocalPosition = new Vector3(100, 50, 0);
+        go.AddComponent<Image>();
+        var rt = go.GetComponent<RectTransform>();
+        Assert.NotNull(rt);
+        UiLayout.Update(f.Canvas, new Vector2(1920, 1080));
+        Assert.Equal(new[] { rt }, f.Canvas.DrawOrder);
+        Near(UiFixture.Screen(100, 50), rt!.ScreenQuad.Center);
+    }
 }
