@@ -3,10 +3,10 @@ using Driftline.Engine.Core;
 namespace Driftline.Engine.Audio;
 
 /// <summary>
-/// A component that plays sound through one channel of <see cref="Backend"/>. The channel is made on
-/// first use and released when the component is destroyed; a copy made by instantiation gets its own.
-/// Without a backend the source keeps its settings, plays nothing and never reports playing.
-/// Disabling the component does not stop its sound.
+/// A component that plays sound through one channel of the host's audio backend
+/// (<see cref="Services.PlatformServices.Audio"/>). The channel is made on first use, with the settings
+/// made before it, and released when the component is destroyed; a copy made by instantiation gets its
+/// own. Disabling the component does not stop its sound.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -15,9 +15,6 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private bool loop;
     private bool mute;
-
-    /// <summary>Where sources get their channels; the host sets it at start-up (null: silent).</summary>
-    public static IAudioBackend? Backend { get; set; }
 
     public AudioClip? Clip
     {
@@ -67,7 +64,7 @@ public sealed class AudioSource : Component
     public bool IsPlaying => channel?.IsPlaying ?? false;
 
     /// <summary>Plays <see cref="Clip"/> from its start.</summary>
-    public void Play() => Channel()?.Play();
+    public void Play() => Channel().Play();
 
     public void Stop() => channel?.Stop();
 
@@ -80,7 +77,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
-        Channel()?.PlayOneShot(oneShot, volumeScale);
+        Channel().PlayOneShot(oneShot, volumeScale);
     }
 
     protected internal override void OnDestroy()
@@ -91,11 +88,11 @@ public sealed class AudioSource : Component
 
     protected internal override void OnCloned(CloneMap map) => channel = null;
 
-    private IAudioChannel? Channel()
+    private IAudioChannel Channel()
     {
-        if (channel is not null || Backend is null)
+        if (channel is not null)
             return channel;
-        channel = Backend.CreateChannel();
+        channel = Host.Services.Audio.CreateChannel();
         channel.Clip = clip;
         channel.Volume = volume;
         channel.Loop = loop;

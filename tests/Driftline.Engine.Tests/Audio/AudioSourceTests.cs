@@ -4,18 +4,20 @@ using Driftline.Engine.Services.Recording;
 
 namespace Driftline.Engine.Tests.Audio;
 
-/// <summary>These tests set the process-wide <see cref="AudioSource.Backend"/>, so they run in one class, one after another.</summary>
-public sealed class AudioSourceTests : IDisposable
+public sealed class AudioSourceTests
 {
     private static readonly AudioClip Music = new("Bg1", new short[4000], 1000);
     private static readonly AudioClip Pop = new("Fx_SmallPop", new short[100], 1000);
 
-    private readonly RecordingAudioBackend backend = new();
-    private readonly GameHost host = new();
+    private readonly RecordingServices services = new();
+    private readonly RecordingAudioBackend backend;
+    private readonly GameHost host;
 
-    public AudioSourceTests() => AudioSource.Backend = backend;
-
-    public void Dispose() => AudioSource.Backend = null;
+    public AudioSourceTests()
+    {
+        backend = services.Audio;
+        host = new GameHost(services: services.Services);
+    }
 
     [Fact]
     public void Settings_made_before_the_first_play_reach_the_channel()
@@ -65,19 +67,5 @@ public sealed class AudioSourceTests : IDisposable
         host.Destroy(original);
         Assert.Single(backend.Channels);
         Assert.True(copy.IsPlaying);
-    }
-
-    [Fact]
-    public void Without_a_backend_a_source_keeps_its_settings_and_plays_nothing()
-    {
-        AudioSource.Backend = null;
-        var source = host.CreateObject("silent").AddComponent<AudioSource>();
-        source.Clip = Music;
-        source.Volume = 2f;
-        source.Play();
-        source.PlayOneShot(Pop);
-        Assert.False(source.IsPlaying);
-        Assert.Equal(1f, source.Volume);
-        Assert.Empty(backend.Calls);
     }
 }

@@ -95,4 +95,27 @@ public class RecordingAudioChannelTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new short[10], 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[10], AudioClip.MaxSampleRate + 1));
     }
+
+    [Fact]
+    public void Without_recording_a_busy_channel_allocates_nothing()
+    {
+        backend.RecordCalls = false;
+        IAudioChannel channel = backend.CreateChannel();
+        channel.Clip = Second;
+        for (int warm = 0; warm < 16; warm++)
+            channel.PlayOneShot(Tenth, 0.5f);
+        channel.Stop();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            channel.Play();
+            channel.PlayOneShot(Tenth, 0.5f);
+            backend.Advance(1 / 60.0);
+            if (frame % 60 == 0)
+                channel.Stop();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(backend.Calls);
+    }
 }

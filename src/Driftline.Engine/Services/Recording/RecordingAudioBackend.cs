@@ -16,6 +16,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public IReadOnlyList<string> Calls => calls;
 
+    /// <summary>Off for long headless runs: channels keep their state but add no lines (and allocate nothing).</summary>
+    public bool RecordCalls { get; set; } = true;
+
     /// <summary>Channels not yet disposed, in creation order.</summary>
     public IReadOnlyList<RecordingAudioChannel> Channels => channels;
 

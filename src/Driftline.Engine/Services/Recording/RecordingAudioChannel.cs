@@ -41,7 +41,8 @@ public sealed class RecordingAudioChannel : IAudioChannel
             clip = value;
             clipPlaying = false;
             Position = 0;
-            Record($"clip {value?.Name ?? "(none)"}");
+            if (Recording)
+                Record($"clip {value?.Name ?? "(none)"}");
         }
     }
 
@@ -59,7 +60,8 @@ public sealed class RecordingAudioChannel : IAudioChannel
             if (loop == value)
                 return;
             loop = value;
-            Record($"loop {value}");
+            if (Recording)
+                Record($"loop {value}");
         }
     }
 
@@ -71,7 +73,8 @@ public sealed class RecordingAudioChannel : IAudioChannel
             if (mute == value)
                 return;
             mute = value;
-            Record($"mute {value}");
+            if (Recording)
+                Record($"mute {value}");
         }
     }
 
@@ -79,7 +82,8 @@ public sealed class RecordingAudioChannel : IAudioChannel
 
     public void Play()
     {
-        Record($"play {clip?.Name ?? "(none)"}");
+        if (Recording)
+            Record($"play {clip?.Name ?? "(none)"}");
         if (clip is null || disposed)
             return;
         clipPlaying = true;
@@ -89,7 +93,8 @@ public sealed class RecordingAudioChannel : IAudioChannel
 
     public void Stop()
     {
-        Record("stop");
+        if (Recording)
+            Record("stop");
         clipPlaying = false;
         paused = false;
         Position = 0;
@@ -98,21 +103,24 @@ public sealed class RecordingAudioChannel : IAudioChannel
 
     public void Pause()
     {
-        Record("pause");
+        if (Recording)
+            Record("pause");
         if (clipPlaying || oneShotsLeft.Count > 0)
             paused = true;
     }
 
     public void Resume()
     {
-        Record("resume");
+        if (Recording)
+            Record("resume");
         paused = false;
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Record(string.Create(CultureInfo.InvariantCulture, $"oneshot {clip.Name} {volumeScale}"));
+        if (Recording)
+            Record(string.Create(CultureInfo.InvariantCulture, $"oneshot {clip.Name} {volumeScale}"));
         if (disposed)
             return;
         // A one-shot on a paused channel waits with the rest of the channel.
@@ -123,7 +131,8 @@ public sealed class RecordingAudioChannel : IAudioChannel
     {
         if (disposed)
             return;
-        Record("dispose");
+        if (Recording)
+            Record("dispose");
         disposed = true;
         clipPlaying = false;
         oneShotsLeft.Clear();
@@ -157,6 +166,8 @@ public sealed class RecordingAudioChannel : IAudioChannel
                 oneShotsLeft[i] = left;
         }
     }
+
+    private bool Recording => backend.RecordCalls;
 
     private void Record(string what) => backend.Record($"ch {Number} {what}");
 }
