@@ -1,0 +1,34 @@
+using System.Collections;
+using Driftline.Engine.Core;
+using Driftline.Engine.Physics;
+using Driftline.Engine.Timing;
+
+namespace Driftline.Game.Track;
+
+/// <summary>A volume across the route that slows the whole game down once when the player passes.</summary>
+public sealed class SlowMotion : Component
+{
+    public float timeScale = 1f;
+    public float speed = 0.01f;
+    private bool flag;
+    public float duration = 1f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (flag || !other.GameObject.CompareTag("Player")) return;
+        flag = true;
+        StartCoroutine(SlowDown());
+    }
+
+    private IEnumerator SlowDown()
+    {
+        while (Time.TimeScale > timeScale)
+        {
+            // The engine refuses a negative scale; a step past zero stops at zero.
+            Time.TimeScale = MathF.Max(Time.TimeScale - speed, 0f);
+            yield return null;
+        }
+        yield return new WaitForSeconds(duration);
+        Time.TimeScale = 1f;
+    }
+}
