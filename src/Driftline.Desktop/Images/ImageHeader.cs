@@ -32,10 +32,29 @@ internal static class ImageHeader
         }
     }
 
-    private static bool TryReadJpegSize(ReadOnlySpan<byte> data, out int width, out int height)
+    private static bool TryReadJpegSize(ReadOnlySpan<byte> data, out int width, out int height) =>
+        TryWalkJpeg(data, out width, out height, out _);
+
+    /// <summary>
+    /// Whether a JPEG ends with its end-of-image marker after its first scan. The decoder fills a cut
+    /// file with grey and calls it a success; a cut download must fail instead.
+    /// </summary>
+    public static bool HasJpegEnd(ReadOnlySpan<byte> data)
+    {
+        // Entropy-coded data stuffs every 0xFF, so FF D9 after the scan header can only be the end marker.
+        return TryWalkJpeg(data, out _, out _, out int scan)
+            && data[scan..].LastIndexOf((ReadOnlySpan<byte>)[0xFF, 0xD9]) >= 0;
+    }
+
+    /// <summary>
+    /// Walks the marker segments up to the first scan: the frame header gives the size, and segments are
+    /// skipped by their length (so an EXIF thumbnail inside one is never mistaken for the picture).
+    /// </summary>
+    private static bool TryWalkJpeg(ReadOnlySpan<byte> data, out int width, out int height, out int scanStart)
     {
         width = 0;
         height = 0;
+        scanStart = 0;
         int i = 2;
         while (i + 4 <= data.Length)
         {
@@ -53,31 +72,23 @@ internal static class ImageHeader
                 continue;
             }
             int length = BinaryPrimitives.ReadUInt16BigEndian(data[(i + 2)..]);
+            if (length < 2)
+                return false;
             bool startOfFrame = marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC);
-            if (startOfFrame)
+            if (startOfFrame && width == 0)
             {
-                if (i + 9 > data.Length)
+                if (i + 9 > data.Length || !Accept(BinaryPrimitives.ReadUInt16BigEndian(data[(i + 7)..]),
+                        BinaryPrimitives.ReadUInt16BigEndian(data[(i + 5)..]), out width, out height))
                     return false;
-                return Accept(BinaryPrimitives.ReadUInt16BigEndian(data[(i + 7)..]),
-                    BinaryPrimitives.ReadUInt16BigEndian(data[(i + 5)..]), out width, out height);
             }
-            if (marker == 0xDA || length < 2)
-                return false; // scan data before any frame header
+            if (marker == 0xDA)
+            {
+                scanStart = i;
+                return width > 0; // a scan before any frame header is not a picture
+            }
             i += 2 + length;
         }
         return false;
-    }
-
-    /// <summary>
-    /// Whether a JPEG ends with its end-of-image marker after its first scan. The decoder fills a cut
-    /// file with grey and calls it a success; a cut download must fail instead.
-    /// </summary>
-    public static bool HasJpegEnd(ReadOnlySpan<byte> data)
-    {
-        int scan = data.IndexOf((ReadOnlySpan<byte>)[0xFF, 0xDA]);
-        // Entropy-coded data stuffs every 0xFF, so FF D9 after the scan header can only be the end marker
-        // (an EXIF thumbnail's own end marker sits before the scan).
-        return scan >= 0 && data[scan..].LastIndexOf((ReadOnlySpan<byte>)[0xFF, 0xD9]) > 0;
     }
 
     private static bool Accept(uint w, uint h, out int width, out int height)
