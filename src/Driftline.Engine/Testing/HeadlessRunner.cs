@@ -45,6 +45,8 @@ public sealed class HeadlessRunner
         for (int i = 0; i < frames; i++)
         {
             Host.Step(FrameTime);
+            // Recorded sounds play out in the same time as the frames, so they end when they should.
+            Services.Audio.Advance(FrameTime);
             Frames++;
         }
     }
