@@ -369,6 +369,6 @@ public sealed class CamPathScript : Component
     {
         var sound = SoundManager.instance;
         if (sound != null) SoundManager.PlaySfx(sound.Fx_Land);
-        GameServices.Haptics?.Vibrate(HapticKind.Medium);
+        Host.Services.Haptics.Vibrate(HapticKind.Medium);
     }
 }

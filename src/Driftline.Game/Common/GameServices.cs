@@ -1,15 +1,12 @@
-using Driftline.Engine.Services;
 using Driftline.Engine.Storage;
 
 namespace Driftline.Game.Common;
 
 /// <summary>
-/// The platform services the game's components reach. Set by whoever starts the game (the executable,
-/// a headless run); a service left empty is simply not called.
+/// The stored preferences the game's components read. Set by whoever starts the game (the executable,
+/// a headless run); left empty, every read gives its default.
 /// </summary>
 public static class GameServices
 {
-    public static IHaptics? Haptics { get; set; }
-    public static IAnalytics? Analytics { get; set; }
     public static PreferencesStore? Preferences { get; set; }
 }

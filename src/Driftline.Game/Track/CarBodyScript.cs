@@ -48,10 +48,10 @@ public sealed class CarBodyScript : Component
     public GameObject? rearRight_driftParticles;
     public bool isDrifting;
     public bool crashed;
-    private Collider? wheelMesh_FrontLeft;
-    private Collider? wheelMesh_FrontRight;
-    private Collider? wheelMesh_RearLeft;
-    private Collider? wheelMesh_RearRight;
+    private MeshCollider? wheelMesh_FrontLeft;
+    private MeshCollider? wheelMesh_FrontRight;
+    private MeshCollider? wheelMesh_RearLeft;
+    private MeshCollider? wheelMesh_RearRight;
     public int actualTurnDirection;
     public bool allowPrints;
 
@@ -69,10 +69,10 @@ public sealed class CarBodyScript : Component
         rearRight_Skidtrail = FindSkidTrail(pivot_RearRight);
         isDrifting = false;
         crashed = false;
-        wheelMesh_FrontLeft = wheel_FrontLeft?.GetComponent<Collider>();
-        wheelMesh_FrontRight = wheel_FrontRight?.GetComponent<Collider>();
-        wheelMesh_RearLeft = wheel_RearLeft?.GetComponent<Collider>();
-        wheelMesh_RearRight = wheel_RearRight?.GetComponent<Collider>();
+        wheelMesh_FrontLeft = wheel_FrontLeft?.GetComponent<MeshCollider>();
+        wheelMesh_FrontRight = wheel_FrontRight?.GetComponent<MeshCollider>();
+        wheelMesh_RearLeft = wheel_RearLeft?.GetComponent<MeshCollider>();
+        wheelMesh_RearRight = wheel_RearRight?.GetComponent<MeshCollider>();
         switchOnWheelCollider(false);
         allowPrints = false;
     }

@@ -209,7 +209,7 @@ public sealed partial class UiManager : Component
         setMusicButton();
 
         int playing = LevelManager.instance?.playingLevelNum ?? displayLevel;
-        GameServices.Analytics?.SendProgressionEvent(ProgressionStatus.Start, "Level_" + playing.ToString(CultureInfo.InvariantCulture) + " Start");
+        Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Start, "Level_" + playing.ToString(CultureInfo.InvariantCulture) + " Start");
 
         if (score != null) score.Value = TotalScore.ToString(CultureInfo.InvariantCulture);
     }
@@ -503,7 +503,7 @@ public sealed partial class UiManager : Component
         if (msg == LargePopUpMessages.perfectDrift)
         {
             if (sound != null) SoundManager.PlaySfx(sound.Fx_Perfect);
-            GameServices.Haptics?.Vibrate(HapticKind.Medium);
+            Host.Services.Haptics.Vibrate(HapticKind.Medium);
         }
         else if (sound != null)
         {

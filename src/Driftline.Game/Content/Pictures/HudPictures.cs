@@ -1,0 +1,87 @@
+using Driftline.Engine.Rendering;
+using Driftline.Game.Ui;
+
+namespace Driftline.Game.Content.Pictures;
+
+/// <summary>Every picture the race screen shows, drawn once in code.</summary>
+public sealed class HudPictures
+{
+    private static readonly Color Ink = new(0.10f, 0.06f, 0.18f);
+    private static readonly Color White = Color.White;
+    private static readonly Color Clear = Color.Clear;
+
+    private static readonly BannerStyle Gold = new(new Color(1f, 0.55f, 0.05f), new Color(0.95f, 0.25f, 0.05f), Ink,
+        new Color(1f, 1f, 0.75f), new Color(1f, 0.82f, 0.1f), Ink, BannerDecoration.Stars);
+    private static readonly BannerStyle Danger = new(new Color(0.95f, 0.2f, 0.2f), new Color(0.6f, 0.04f, 0.1f), Ink,
+        White, new Color(1f, 0.85f, 0.8f), Ink, BannerDecoration.Warning);
+    private static readonly BannerStyle Cool = new(new Color(0.2f, 0.75f, 1f), new Color(0.1f, 0.35f, 0.9f), Ink,
+        White, new Color(0.8f, 0.95f, 1f), Ink);
+    private static readonly BannerStyle Lime = new(new Color(0.55f, 0.95f, 0.2f), new Color(0.1f, 0.65f, 0.25f), Ink,
+        White, new Color(0.95f, 1f, 0.75f), Ink, BannerDecoration.Stars);
+    private static readonly BannerStyle Grey = new(new Color(0.6f, 0.62f, 0.7f), new Color(0.35f, 0.37f, 0.45f), Ink,
+        White, new Color(0.85f, 0.87f, 0.92f), Ink);
+    private static readonly BannerStyle Purple = new(new Color(0.8f, 0.35f, 1f), new Color(0.45f, 0.1f, 0.8f), Ink,
+        White, new Color(1f, 0.85f, 1f), Ink, BannerDecoration.Spin);
+    private static readonly BannerStyle Sign = new(Clear, Clear, Clear, new Color(1f, 0.95f, 0.3f), new Color(1f, 0.55f, 0.05f), Ink, Slant: 0.15f);
+    private static readonly BannerStyle GoSign = new(Clear, Clear, Clear, new Color(0.75f, 1f, 0.4f), new Color(0.15f, 0.8f, 0.2f), Ink, Slant: 0.15f);
+    private static readonly BannerStyle Prompt = new(new Color(0.1f, 0.1f, 0.2f, 0.75f), new Color(0.05f, 0.05f, 0.12f, 0.75f), new Color(1f, 0.8f, 0.1f),
+        new Color(1f, 0.95f, 0.5f), new Color(1f, 0.7f, 0.1f), Ink, BannerDecoration.Arrows);
+    private static readonly BannerStyle FlipPromptStyle = Prompt with { Decoration = BannerDecoration.Spin };
+    private static readonly BannerStyle Button = new(new Color(0.45f, 0.95f, 0.3f), new Color(0.1f, 0.6f, 0.2f), Ink,
+        White, new Color(0.9f, 1f, 0.8f), Ink, BannerDecoration.Arrows);
+
+    public HudPictures()
+    {
+        LargePopUps =
+        [
+            Make(UiManager.LargePopUpMessages.perfectDrift, "PERFECT DRIFT!", Gold),
+            Make(UiManager.LargePopUpMessages.driftedTooLong, "DRIFTED TOO LONG!", Danger),
+            Make(UiManager.LargePopUpMessages.driftedTooSoon, "DRIFTED TOO SOON!", Danger),
+            Make(UiManager.LargePopUpMessages.outOfTime, "OUT OF TIME!", Danger),
+        ];
+        SmallPopUps =
+        [
+            Make(UiManager.SmallPopUpMessages.incompleteDrift, "INCOMPLETE", Grey),
+            Make(UiManager.SmallPopUpMessages.perfectEntry, "PERFECT ENTRY", Lime),
+            Make(UiManager.SmallPopUpMessages.perfectExit, "PERFECT EXIT", Lime),
+            Make(UiManager.SmallPopUpMessages.driftMiss, "DRIFT MISSED", Cool),
+            Make(UiManager.SmallPopUpMessages.flipBonus, "FLIP BONUS!", Purple),
+        ];
+        Ready = Sprite("READY", 768, 256, Sign, "CountDownReady");
+        Go = Sprite("GO!", 512, 256, GoSign, "CountDownGo");
+        DriftPrompt = Sprite("HOLD TO DRIFT", 900, 160, Prompt, "DriftPrompt");
+        FlipPrompt = Sprite("HOLD TO FLIP", 900, 160, FlipPromptStyle, "FlipPrompt");
+        StartButton = Sprite("START", 640, 200, Button, "StartButton");
+        TimeOut = Sprite("TIME OUT", 900, 220, Danger, "TimeOut");
+        TimeOutInfo = Sprite("DRIFT MORE TO GAIN TIME", 1100, 140, Cool with { Decoration = BannerDecoration.None }, "TimeOutInfo");
+        ProlongedDriftTip = Sprite("LET GO AT THE ZONE END", 1100, 140, Cool with { Decoration = BannerDecoration.None }, "ProlongedDriftTip");
+        EarlyDriftTip = Sprite("WAIT FOR THE DRIFT ZONE", 1100, 140, Cool with { Decoration = BannerDecoration.None }, "EarlyDriftTip");
+        FlipCrash = Sprite("UPSIDE DOWN!", 900, 220, Danger, "FlipCrash");
+        WrongFlipTip = Sprite("LAND ON YOUR WHEELS", 1100, 140, Cool with { Decoration = BannerDecoration.None }, "WrongFlipTip");
+        Crashed = Sprite("CRASHED!", 900, 220, Danger, "Crashed");
+    }
+
+    public UiManager.LargePopUpTextures[] LargePopUps { get; }
+    public UiManager.SmallPopUpTextures[] SmallPopUps { get; }
+    public Sprite Ready { get; }
+    public Sprite Go { get; }
+    public Sprite DriftPrompt { get; }
+    public Sprite FlipPrompt { get; }
+    public Sprite StartButton { get; }
+    public Sprite TimeOut { get; }
+    public Sprite TimeOutInfo { get; }
+    public Sprite ProlongedDriftTip { get; }
+    public Sprite EarlyDriftTip { get; }
+    public Sprite FlipCrash { get; }
+    public Sprite WrongFlipTip { get; }
+    public Sprite Crashed { get; }
+
+    private static UiManager.LargePopUpTextures Make(UiManager.LargePopUpMessages message, string text, BannerStyle style) =>
+        new() { popUpMessage = message, popUpImage = Sprite(text, 1100, 260, style, message.ToString()) };
+
+    private static UiManager.SmallPopUpTextures Make(UiManager.SmallPopUpMessages message, string text, BannerStyle style) =>
+        new() { popUpMessage = message, popUpImage = Sprite(text, 720, 150, style, message.ToString()) };
+
+    private static Sprite Sprite(string text, int w, int h, BannerStyle style, string name) =>
+        new(PictureArt.Banner(text, w, h, style, name), name);
+}
