@@ -1,11 +1,273 @@
+using System.Numerics;
+using Driftline.Engine.Core;
 using Driftline.Engine.Scenes;
+using Jitter2;
+using Jitter2.Dynamics;
 
 namespace Driftline.Engine.Physics;
 
-/// <summary>The physics simulation of a host.</summary>
+/// <summary>
+/// The physics simulation of a host (<c>Host.Physics</c>), over Jitter2, stepped single-threaded once per
+/// fixed step after every component's <c>FixedUpdate</c>; trigger and contact reports follow each step.
+/// <para>What game code uses:</para>
+/// <list type="bullet">
+/// <item><see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/> (and an overload without the
+/// hit): the nearest solid collider along a ray up to <c>maxDistance</c>, on layers in <c>layerMask</c>
+/// (<see cref="DefaultRaycastLayers"/> skips layer 2; <see cref="LayerMask.GetMask"/> builds masks).
+/// Triggers, disabled colliders and a collider the ray starts in never hit. Rays see the poses of the
+/// last physics step: a transform moved since then is picked up by the next step.</item>
+/// <item>Colliders (components): <see cref="BoxCollider"/>, <see cref="SphereCollider"/>,
+/// <see cref="CapsuleCollider"/>, <see cref="CylinderCollider"/> (wheels), <see cref="MeshCollider"/>
+/// (static triangles; mind its winding). <c>IsTrigger</c>, <c>Enabled</c> and the object's active flag
+/// take effect at once. A collider without a rigid body above it is static and follows its transform.</item>
+/// <item><see cref="Rigidbody"/> (component, may be added at run time): <c>Mass</c>, <c>UseGravity</c>,
+/// <c>IsKinematic</c>, <c>CollisionDetectionMode</c>, <c>Interpolation</c>, <c>Drag</c>, <c>AngularDrag</c>,
+/// <c>Velocity</c>, <c>AngularVelocity</c>, <c>AddForce</c>, <c>AddForceAtPosition</c> with
+/// <see cref="ForceMode"/>, <c>Sleep</c>, <c>WakeUp</c>. Kinematic bodies follow their transform.</item>
+/// <item>Reports to components: <c>OnTriggerEnter/Stay/Exit(Collider other)</c> on both objects of a pair
+/// in which one collider is a trigger and at least one side has a rigid body (kinematic counts: give a
+/// moving object a kinematic rigid body so that it meets static triggers); <c>OnCollisionEnter/Exit(Collision)</c>
+/// once per pair of touching bodies, where at least one of them is dynamic. Both go to the collider's
+/// object and, for a collider on a child, to the rigid body's object as well.</item>
+/// <item><see cref="Gravity"/>, default (0, −9.81, 0).</item>
+/// </list>
+/// </summary>
 public sealed class PhysicsWorld
 {
-    internal void Step(float dt) { _ = dt; }
-    internal void ReportEvents() { }
-    internal void SceneUnloaded(Scene scene) { _ = scene; }
+    public const int IgnoreRaycastLayer = 2;
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+    public const int AllLayers = ~0;
+
+    private readonly World _world;
+    private readonly List<PhysicsBody> _staticBodies = [];
+    private readonly List<PhysicsBody> _rigidBodies = [];
+    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly TriggerTracker _triggers = new();
+    private readonly ContactTracker _contacts;
+    private readonly RaycastQuery _rays;
+    private readonly List<Collider> _rebuild = [];
+    private readonly List<Collider> _moving = [];
+    private readonly List<Collider> _orphans = [];
+    private int _nextBodyId;
+    private int _nextPairId;
+    private float _dampingStep = -1;
+
+    public PhysicsWorld()
+    {
+        _world = new World { BroadPhaseFilter = new TriggerBroadPhaseFilter() };
+        _contacts = new ContactTracker(_shapeOwners);
+        _rays = new RaycastQuery(_world);
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        _rays.Cast(origin, direction, maxDistance, layerMask, out hit);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers) =>
+        _rays.Cast(origin, direction, maxDistance, layerMask, out _);
+
+    /// <summary>Bodies in the world: one per rigid body and one per static collider.</summary>
+    internal int BodyCount => _staticBodies.Count + _rigidBodies.Count;
+
+    internal int TriggerPairCount => _triggers.PairCount;
+    internal int ContactPairCount => _contacts.PairCount;
+
+    internal void Step(float dt)
+    {
+        if (dt != _dampingStep)
+        {
+            _dampingStep = dt;
+            foreach (var body in _rigidBodies) body.ApplyDamping();
+        }
+        for (int i = 0; i < _staticBodies.Count; i++) _staticBodies[i].FollowTransform(_rebuild);
+        for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].BeforeStep(dt, _rebuild);
+        if (_rebuild.Count > 0)
+        {
+            foreach (var c in _rebuild) RebuildCollider(c);
+            _rebuild.Clear();
+        }
+        _world.Step(dt, false);
+        for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].AfterStep();
+    }
+
+    internal void ReportEvents()
+    {
+        _triggers.Update(_world, _rigidBodies);
+        _triggers.Dispatch();
+        _contacts.Report();
+    }
+
+    /// <summary>The scene's objects are destroyed by now (which took their bodies out); this sweeps what is left.</summary>
+    internal void SceneUnloaded(Scene scene)
+    {
+        for (int i = _rigidBodies.Count - 1; i >= 0; i--)
+        {
+            if (i >= _rigidBodies.Count) continue;
+            var body = _rigidBodies[i];
+            var go = body.Transform.GameObject;
+            if (go.IsDestroyed || go.Scene == scene) RemoveRigidbody(body.Owner!);
+        }
+        for (int i = _staticBodies.Count - 1; i >= 0; i--)
+        {
+            if (i >= _staticBodies.Count) continue;
+            var body = _staticBodies[i];
+            var go = body.Transform.GameObject;
+            if (go.IsDestroyed || go.Scene == scene) RemoveCollider(body.Colliders[0]);
+        }
+        _triggers.ForgetDestroyed();
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Body != null) return;
+        if (c.PairId == 0) c.PairId = ++_nextPairId;
+        var carrier = FindRigidbody(c.Transform)?.Body;
+        if (carrier != null)
+        {
+            Attach(carrier, c);
+            carrier.UpdateMass();
+            return;
+        }
+        var jitter = _world.CreateRigidBody();
+        var body = new PhysicsBody(++_nextBodyId, jitter, c.Transform, null);
+        jitter.MotionType = MotionType.Static;
+        _staticBodies.Add(body);
+        Attach(body, c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var body = c.Body;
+        if (body == null) return;
+        Detach(body, c);
+        if (body.Owner == null) RemoveBody(body, _staticBodies);
+        else body.UpdateMass();
+    }
+
+    /// <summary>New shapes for a collider whose size, kind, trigger flag or scale changed.</summary>
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.Body == null) return;
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body != null) return;
+        var jitter = _world.CreateRigidBody();
+        var body = new PhysicsBody(++_nextBodyId, jitter, rb.Transform, rb);
+        jitter.MotionType = rb.JitterMotionType;
+        jitter.AffectedByGravity = rb.UseGravity;
+        jitter.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        jitter.BeginCollide += arbiter => _contacts.Began(body, arbiter);
+        body.ApplyDamping();
+        rb.Body = body;
+        _rigidBodies.Add(body);
+        // Colliders already in the world below this object (and not under a nearer rigid body) move here.
+        _moving.Clear();
+        CollectColliders(rb.GameObject, rb, _moving);
+        foreach (var c in _moving)
+        {
+            RemoveCollider(c);
+            Attach(body, c);
+        }
+        _moving.Clear();
+        body.UpdateMass();
+        if (!rb.IsKinematic)
+        {
+            var (linear, angular) = rb.PendingVelocity;
+            jitter.Velocity = linear.ToJitter();
+            jitter.AngularVelocity = angular.ToJitter();
+        }
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        rb.Body = null;
+        _orphans.Clear();
+        _orphans.AddRange(body.Colliders);
+        foreach (var c in _orphans) Detach(body, c);
+        RemoveBody(body, _rigidBodies);
+        // Colliders that stay in the world fall back to a rigid body further up, or become static.
+        foreach (var c in _orphans)
+            if (c.IsActiveAndEnabled && c.GameObject.ActiveInHierarchy) AddCollider(c);
+        _orphans.Clear();
+    }
+
+    private void Attach(PhysicsBody body, Collider c)
+    {
+        var frame = body.FrameOf(c);
+        c.Body = body;
+        c.Frame = frame;
+        c.BuiltScale = frame.Scale;
+        c.SyncedMatrix = c.Transform.LocalToWorld;
+        body.Colliders.Add(c);
+        var shapes = c.Shapes;
+        shapes.Clear();
+        ShapeBuilder.Build(c, body.Owner != null, frame, shapes);
+        foreach (var s in shapes)
+        {
+            // Shifted like the body's other shapes, so that the next mass update sees one frame.
+            if (s is ColliderShape cs) cs.Shift(body.CenterOfMass);
+            body.Jitter.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _shapeOwners[s.ShapeId] = c;
+        }
+    }
+
+    private void Detach(PhysicsBody body, Collider c)
+    {
+        foreach (var s in c.Shapes)
+        {
+            _shapeOwners.Remove(s.ShapeId);
+            if (!body.IsRemoved) body.Jitter.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.Shapes.Clear();
+        body.Colliders.Remove(c);
+        c.Body = null;
+    }
+
+    /// <summary>Takes a body out of Jitter exactly once (a second Remove would throw).</summary>
+    private void RemoveBody(PhysicsBody body, List<PhysicsBody> list)
+    {
+        if (body.IsRemoved) return;
+        body.IsRemoved = true;
+        _world.Remove(body.Jitter);
+        int i = list.IndexOf(body);
+        if (i < 0) return;
+        // Order is kept so that runs stay identical for identical inputs.
+        list.RemoveAt(i);
+    }
+
+    private static Rigidbody? FindRigidbody(Transform start)
+    {
+        for (var t = start; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Body: not null }) return rb;
+        }
+        return null;
+    }
+
+    private static void CollectColliders(GameObject go, Rigidbody rb, List<Collider> into)
+    {
+        foreach (var component in go.Components)
+            if (component is Collider { Body: not null } c && c.Body.Owner != rb) into.Add(c);
+        foreach (var child in go.Transform.Children)
+        {
+            var own = child.GameObject.GetComponent<Rigidbody>();
+            if (own is { Body: not null } && own != rb) continue;
+            CollectColliders(child.GameObject, rb, into);
+        }
+    }
 }

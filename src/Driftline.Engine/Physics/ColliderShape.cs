@@ -1,0 +1,36 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Driftline.Engine.Physics;
+
+/// <summary>
+/// A convex Jitter shape placed in its body's frame, knowing the collider it came from. <see cref="Offset"/>
+/// is the placement before the body's centre-of-mass shift (Jitter treats the body origin as the centre of mass).
+/// </summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(Collider owner, RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+        : base(shape, offset.ToJitter(), rotation.ToJitterMatrix())
+    {
+        Owner = owner;
+        IsTriggerShape = owner.IsTrigger;
+        Offset = offset;
+    }
+
+    public Collider Owner { get; }
+    public bool IsTriggerShape { get; }
+    public Vector3 Offset { get; private set; }
+
+    public void Place(Vector3 offset, Quaternion rotation, Vector3 centerOfMass)
+    {
+        Offset = offset;
+        Translation = (offset - centerOfMass).ToJitter();
+        Transformation = rotation.ToJitterMatrix();
+    }
+
+    public void Shift(Vector3 centerOfMass)
+    {
+        var t = (Offset - centerOfMass).ToJitter();
+        if (t != Translation) Translation = t;
+    }
+}

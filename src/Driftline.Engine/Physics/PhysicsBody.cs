@@ -1,0 +1,195 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Driftline.Engine.Physics;
+
+/// <summary>
+/// One Jitter body and the colliders it carries: either a <see cref="Rigidbody"/>'s body, or the static
+/// body of a single collider without one. Jitter puts the body origin at the centre of mass, so shapes
+/// sit shifted by <see cref="CenterOfMass"/> and the body's position is the transform's plus that offset.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(int id, RigidBody jitter, Transform transform, Rigidbody? owner)
+    {
+        Id = id;
+        Jitter = jitter;
+        Transform = transform;
+        Owner = owner;
+        jitter.Tag = this;
+        jitter.Position = transform.Position.ToJitter();
+        jitter.Orientation = transform.Rotation.ToJitter();
+        SyncedMatrix = transform.LocalToWorld;
+    }
+
+    public int Id { get; }
+    public RigidBody Jitter { get; }
+
+    /// <summary>The frame of the body: the rigid body's object, or the static collider's object.</summary>
+    public Transform Transform { get; }
+
+    public Rigidbody? Owner { get; }
+    public List<Collider> Colliders { get; } = [];
+    public Vector3 CenterOfMass { get; private set; }
+    public bool IsRemoved { get; set; }
+    public bool IsDynamic => Owner is { IsKinematic: false };
+
+    /// <summary>The transform's world matrix as last read or written by the physics step.</summary>
+    public Matrix4x4 SyncedMatrix { get; set; }
+
+    /// <summary>Where a collider's object sits in this body's frame (unscaled), with its lossy scale.</summary>
+    public ShapeFrame FrameOf(Collider c)
+    {
+        var t = c.Transform;
+        if (t == Transform) return ShapeFrame.Own(t.LossyScale);
+        var inverse = Quaternion.Conjugate(Transform.Rotation);
+        return new ShapeFrame(
+            Vector3.Transform(t.Position - Transform.Position, inverse),
+            Quaternion.Normalize(inverse * t.Rotation),
+            t.LossyScale);
+    }
+
+    /// <summary>Static body: follows its object by teleport when the object moved.</summary>
+    public void FollowTransform(List<Collider> rebuild)
+    {
+        var m = Transform.LocalToWorld;
+        if (m == SyncedMatrix) return;
+        SyncedMatrix = m;
+        var c = Colliders[0];
+        c.SyncedMatrix = m;
+        if (Transform.LossyScale != c.BuiltScale) rebuild.Add(c);
+        Jitter.Position = Transform.Position.ToJitter();
+        Jitter.Orientation = Transform.Rotation.ToJitter();
+    }
+
+    /// <summary>Rigid body before the step: re-place moved child colliders, then drive or teleport the body.</summary>
+    public void BeforeStep(float dt, List<Collider> rebuild)
+    {
+        var m = Transform.LocalToWorld;
+        bool moved = m != SyncedMatrix;
+        SyncedMatrix = m;
+        for (int i = 0; i < Colliders.Count; i++) PlaceCollider(Colliders[i], moved, rebuild);
+        if (Owner!.IsKinematic) DriveKinematic(dt);
+        else if (moved) Teleport();
+    }
+
+    /// <summary>Dynamic body after the step: its pose becomes the transform's.</summary>
+    public void AfterStep()
+    {
+        if (!IsDynamic || !Jitter.IsActive) return;
+        var rotation = Jitter.Orientation.ToNumerics();
+        var position = Jitter.Position.ToNumerics() - Vector3.Transform(CenterOfMass, rotation);
+        Transform.SetPositionAndRotation(position, rotation);
+        SyncedMatrix = Transform.LocalToWorld;
+    }
+
+    public void Teleport()
+    {
+        var rotation = Transform.Rotation;
+        Jitter.Position = (Transform.Position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
+        Jitter.Orientation = rotation.ToJitter();
+    }
+
+    public void ApplyMotionType()
+    {
+        var owner = Owner!;
+        Jitter.MotionType = owner.JitterMotionType;
+        if (!owner.IsKinematic)
+        {
+            // A transform-driven body has no velocity of its own to carry into the simulation.
+            Jitter.Velocity = JVector.Zero;
+            Jitter.AngularVelocity = JVector.Zero;
+        }
+        UpdateMass();
+    }
+
+    public void ApplyDamping()
+    {
+        var owner = Owner!;
+        float dt = owner.Time.FixedDeltaTime;
+        Jitter.Damping = (Math.Clamp(owner.Drag * dt, 0f, 1f), Math.Clamp(owner.AngularDrag * dt, 0f, 1f));
+    }
+
+    /// <summary>
+    /// Recomputes the centre of mass and inertia of the solid (non-trigger) shapes, scaled to the rigid
+    /// body's mass, and shifts every shape so that the body origin stays at the centre of mass.
+    /// </summary>
+    public void UpdateMass()
+    {
+        var owner = Owner;
+        if (owner == null) return;
+        float total = 0;
+        var weighted = Vector3.Zero;
+        foreach (var c in Colliders)
+            foreach (var s in c.Shapes)
+            {
+                if (s is not ColliderShape cs || cs.IsTriggerShape) continue;
+                cs.CalculateMassInertia(out _, out var centre, out float m);
+                total += m;
+                weighted += m * (centre.ToNumerics() + CenterOfMass);
+            }
+        var com = !owner.IsKinematic && total > 0 ? weighted / total : Vector3.Zero;
+        var inertia = JSymmetricMatrix.Zero;
+        foreach (var c in Colliders)
+            foreach (var s in c.Shapes)
+            {
+                if (s is not ColliderShape cs) continue;
+                cs.Shift(com);
+                if (cs.IsTriggerShape) continue;
+                cs.CalculateMassInertia(out var i, out _, out _);
+                inertia += i;
+            }
+        if (total > 0) inertia *= owner.Mass / total;
+        else inertia = JSymmetricMatrix.Identity * owner.Mass;
+        Jitter.SetMassInertia(inertia, owner.Mass);
+        bool shifted = com != CenterOfMass;
+        CenterOfMass = com;
+        if (shifted) Teleport();
+    }
+
+    private void PlaceCollider(Collider c, bool bodyMoved, List<Collider> rebuild)
+    {
+        var t = c.Transform;
+        if (t == Transform)
+        {
+            if (bodyMoved && t.LossyScale != c.BuiltScale) rebuild.Add(c);
+            return;
+        }
+        var m = t.LocalToWorld;
+        if (!bodyMoved && m == c.SyncedMatrix) return;
+        c.SyncedMatrix = m;
+        var frame = FrameOf(c);
+        if (frame.Scale != c.BuiltScale)
+        {
+            rebuild.Add(c);
+            return;
+        }
+        if (ShapeBuilder.NearlySame(frame, c.Frame)) return;
+        c.Frame = frame;
+        foreach (var s in c.Shapes)
+            if (s is ColliderShape cs) cs.Place(ShapeBuilder.Offset(c, frame), ShapeBuilder.Rotation(c, frame), CenterOfMass);
+    }
+
+    private void DriveKinematic(float dt)
+    {
+        var targetRotation = Transform.Rotation;
+        var target = Transform.Position + Vector3.Transform(CenterOfMass, targetRotation);
+        var delta = target - Jitter.Position.ToNumerics();
+        var turn = targetRotation * Quaternion.Conjugate(Jitter.Orientation.ToNumerics());
+        if (turn.W < 0) turn = Quaternion.Negate(turn);
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sinHalf = axis.Length();
+        bool still = delta.LengthSquared() < 1e-12f && sinHalf < 1e-7f;
+        if (still)
+        {
+            if (Jitter.Velocity != JVector.Zero) Jitter.Velocity = JVector.Zero;
+            if (Jitter.AngularVelocity != JVector.Zero) Jitter.AngularVelocity = JVector.Zero;
+            return;
+        }
+        Jitter.Velocity = (delta / dt).ToJitter();
+        var omega = sinHalf < 1e-7f ? Vector3.Zero : axis * (2 * MathF.Atan2(sinHalf, turn.W) / (sinHalf * dt));
+        Jitter.AngularVelocity = omega.ToJitter();
+    }
+}

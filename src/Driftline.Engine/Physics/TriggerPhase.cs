@@ -1,0 +1,8 @@
+namespace Driftline.Engine.Physics;
+
+internal enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}

@@ -1,0 +1,100 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Driftline.Engine.Physics;
+
+/// <summary>
+/// The overlap pass behind trigger reports. Jitter reports no kinematic or static pairs, so after each
+/// step every collider on a rigid body looks for overlapping colliders in the tree; a pair counts when
+/// one of its colliders is a trigger. Pairs without any rigid body never report, as static scenery
+/// needs no such checks. Each pair gives Enter once, Stay every step it still overlaps and Exit once
+/// when it no longer does, also when one side was disabled or destroyed.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly Dictionary<ColliderPair, int> _lastSeen = [];
+    private readonly List<TriggerEvent> _events = [];
+    private readonly List<ColliderPair> _gone = [];
+    private readonly List<IDynamicTreeProxy> _hits = [];
+    private int _step;
+
+    public int PairCount => _lastSeen.Count;
+
+    public void Update(World world, List<PhysicsBody> rigidBodies)
+    {
+        _step++;
+        for (int b = 0; b < rigidBodies.Count; b++)
+        {
+            var body = rigidBodies[b];
+            for (int c = 0; c < body.Colliders.Count; c++)
+            {
+                var collider = body.Colliders[c];
+                var shapes = collider.Shapes;
+                for (int s = 0; s < shapes.Count; s++) FindOverlaps(world, body, collider, shapes[s]);
+            }
+        }
+        foreach (var (pair, seen) in _lastSeen)
+            if (seen != _step) _gone.Add(pair);
+        foreach (var pair in _gone)
+        {
+            _lastSeen.Remove(pair);
+            _events.Add(new TriggerEvent(TriggerPhase.Exit, pair.First, pair.Second));
+        }
+        _gone.Clear();
+    }
+
+    public void Dispatch()
+    {
+        // Index loop: nothing a report does can add to this list, but it keeps the loop allocation-free.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            // A collider that left the world since the pass gets its exit next step, never a stale stay.
+            if (e.Phase == TriggerPhase.Stay && (e.First.Body == null || e.Second.Body == null)) continue;
+            PhysicsMessages.Trigger(e.Phase, e.First, e.Second);
+            PhysicsMessages.Trigger(e.Phase, e.Second, e.First);
+        }
+        _events.Clear();
+    }
+
+    /// <summary>Drops pairs whose colliders are both destroyed (a scene went away); nobody is left to tell.</summary>
+    public void ForgetDestroyed()
+    {
+        foreach (var (pair, _) in _lastSeen)
+            if (pair.First.IsDestroyed && pair.Second.IsDestroyed) _gone.Add(pair);
+        foreach (var pair in _gone) _lastSeen.Remove(pair);
+        _gone.Clear();
+    }
+
+    private void FindOverlaps(World world, PhysicsBody body, Collider collider, RigidBodyShape shape)
+    {
+        _hits.Clear();
+        var sink = new ProxySink(_hits);
+        var box = shape.WorldBoundingBox;
+        world.DynamicTree.Query(ref sink, in box);
+        for (int h = 0; h < _hits.Count; h++)
+        {
+            var proxy = _hits[h];
+            var other = ShapeOwner.Of(proxy);
+            if (other == null || other == collider || other.Body == body) continue;
+            if (!collider.IsTrigger && !other.IsTrigger) continue;
+            var pair = ColliderPair.Of(collider, other);
+            bool known = _lastSeen.TryGetValue(pair, out int seen);
+            if (known && seen == _step) continue;
+            if (!Overlap(shape, (RigidBodyShape)proxy)) continue;
+            _lastSeen[pair] = _step;
+            _events.Add(new TriggerEvent(known ? TriggerPhase.Stay : TriggerPhase.Enter, pair.First, pair.Second));
+        }
+    }
+
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        JQuaternion oa = bodyA.Orientation, ob = bodyB.Orientation;
+        JVector pa = bodyA.Position, pb = bodyB.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+}

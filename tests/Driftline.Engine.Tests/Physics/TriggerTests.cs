@@ -1,0 +1,118 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using static Driftline.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Driftline.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private static List<string> Pass(string other, int enter, int exit)
+    {
+        var lines = new List<string> { $"{enter}:enter:{other}" };
+        for (int s = enter + 1; s < exit; s++) lines.Add($"{s}:stay:{other}");
+        lines.Add($"{exit}:exit:{other}");
+        return lines;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_driven_by_its_transform_enters_once_stays_and_leaves_once(bool movingIsTrigger)
+    {
+        var host = new GameHost();
+        var zone = Box(host, "zone", new Vector3(5, 0, 0), new Vector3(2, 2, 2), trigger: !movingIsTrigger);
+        var car = Box(host, "car", new Vector3(0.25f, 0, 0), Vector3.One, trigger: movingIsTrigger);
+        Body(car, kinematic: true);
+        var carLog = Recorder(car);
+        var zoneLog = Recorder(zone);
+
+        for (int k = 1; k <= 20; k++)
+        {
+            car.Transform.Position = new Vector3(0.25f + 0.4f * k, 0, 0);
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f * k);
+            host.Step(Dt);
+        }
+
+        // Turned by θ, the unit box reaches 0.5 (cos θ + sin θ) along x: the boxes overlap while
+        // |x − 5| < 1 + that reach, which holds for k = 8 … 16 (every margin above 5 cm).
+        Assert.Equal(Pass("zone", 8, 17), carLog.Log);
+        Assert.Equal(Pass("car", 8, 17), zoneLog.Log);
+    }
+
+    [Fact]
+    public void Pairs_without_a_rigid_body_never_report()
+    {
+        var host = new GameHost();
+        var zone = Box(host, "zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var wall = Box(host, "wall", new Vector3(5, 0, 0), Vector3.One);
+        var log = Recorder(zone);
+        for (int k = 0; k < 10; k++)
+        {
+            wall.Transform.Position = new Vector3(5 - k, 0, 0);
+            host.Step(Dt);
+        }
+        Assert.Empty(log.Log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_the_collider_off_inside_a_trigger_gives_one_exit_and_switching_it_on_a_new_enter(bool wholeObject)
+    {
+        var host = new GameHost();
+        var zone = Box(host, "zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var car = Box(host, "car", Vector3.Zero, Vector3.One);
+        Body(car, kinematic: true);
+        var zoneLog = Recorder(zone);
+        Run(host, 2);
+
+        if (wholeObject) car.GameObject.SetActive(false);
+        else car.Enabled = false;
+        Run(host, 3);
+        if (wholeObject) car.GameObject.SetActive(true);
+        else car.Enabled = true;
+        Run(host, 1);
+
+        Assert.Equal(["1:enter:car", "2:stay:car", "3:exit:car", "6:enter:car"], zoneLog.Log);
+    }
+
+    [Fact]
+    public void Destroying_an_object_inside_a_trigger_gives_the_trigger_one_exit()
+    {
+        var host = new GameHost();
+        var zone = Box(host, "zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var car = Box(host, "car", Vector3.Zero, Vector3.One);
+        Body(car, kinematic: true);
+        var zoneLog = Recorder(zone);
+        Run(host, 2);
+        host.Destroy(car.GameObject);
+        Run(host, 3);
+        Assert.Equal(["1:enter:car", "2:stay:car", "3:exit:car"], zoneLog.Log);
+        Assert.Equal(1, host.Physics.BodyCount);
+        Assert.Equal(0, host.Physics.TriggerPairCount);
+    }
+
+    [Fact]
+    public void A_child_collider_reports_to_its_own_object_and_to_the_rigid_body_object_but_not_against_its_body()
+    {
+        var host = new GameHost();
+        var root = host.CreateObject("car");
+        Body(root.AddComponent<Driftline.Engine.Physics.BoxCollider>(), kinematic: true);
+        var sensor = host.CreateObject("sensor", root.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0, 0, 1);
+        sensor.AddComponent(new Driftline.Engine.Physics.SphereCollider { Radius = 1, IsTrigger = true });
+        var rootLog = root.AddComponent<PhysicsRecorder>();
+        var sensorLog = sensor.AddComponent<PhysicsRecorder>();
+        var coin = Box(host, "coin", new Vector3(0, 0, 5), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        var coinLog = Recorder(coin);
+
+        Run(host, 1);
+        Assert.Empty(rootLog.Log);
+        root.Transform.Position = new Vector3(0, 0, 3.5f); // the sensor reaches the coin, the body box does not
+        Run(host, 1);
+
+        Assert.Equal(["2:enter:coin"], sensorLog.Log);
+        Assert.Equal(["2:enter:coin"], rootLog.Log);
+        Assert.Equal(["2:enter:sensor"], coinLog.Log);
+    }
+}
