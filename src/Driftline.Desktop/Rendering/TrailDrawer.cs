@@ -44,7 +44,7 @@ internal static class TrailDrawer
     private static Vector3 Side(TrailRenderer trail, int i)
     {
         var p = trail.GetPoint(i);
-        var prev = p.StartsPiece ? p.Position : trail.GetPoint(i - 1).Position;
+        var prev = p.StartsPiece || i == 0 ? p.Position : trail.GetPoint(i - 1).Position;
         var next = i + 1 < trail.PointCount && !trail.GetPoint(i + 1).StartsPiece ? trail.GetPoint(i + 1).Position : p.Position;
         var dir = next - prev;
         dir.Y = 0;

@@ -18,6 +18,9 @@ public sealed record WindowRunSettings
     /// <summary>Frame rate cap; 0 draws as fast as possible (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>Waits for the display's refresh; off for benchmarks.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>Called on every frame's end with the frame's real duration in seconds (benchmarks).</summary>
     public Action<double>? FrameFinished { get; init; }
 }
