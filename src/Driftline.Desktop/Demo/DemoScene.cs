@@ -19,6 +19,9 @@ public static class DemoScene
     /// <summary>Where the demo's UI panel sits on a 1280×720 window (the window test looks for its text).</summary>
     public static readonly (int X, int Y, int Width, int Height) TitlePanelPixels = (20, 20, 400, 80);
 
+    /// <summary>The inside of the map's frame on a 1280×720 window (the map camera's picture).</summary>
+    public static readonly (int X, int Y, int Width, int Height) MapPixels = (940, 30, 310, 170);
+
     public static readonly Color BoxRed = new(0.85f, 0.08f, 0.08f);
 
     /// <summary>Registers the demo scene with the host's scene list and builds it.</summary>
@@ -143,6 +146,7 @@ public static class DemoScene
         cam.Orthographic = true;
         cam.OrthographicSize = 55;
         cam.Depth = -1;
+        cam.AllowFog = false;
         cam.ClearMode = CameraClearMode.SolidColor;
         cam.BackgroundColor = new Color(0.2f, 0.3f, 0.25f);
         return target;

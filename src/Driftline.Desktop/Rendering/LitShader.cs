@@ -37,7 +37,7 @@ internal sealed class LitShader : IDisposable
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
     /// <summary>Per camera: sun, ambient, fog and the eye, all in render space.</summary>
-    public void SetScene(Vector3 lightDirRender, EngineColor light, float intensity, RenderSettings settings, Vector3 eyeRender)
+    public void SetScene(Vector3 lightDirRender, EngineColor light, float intensity, RenderSettings settings, bool fog, Vector3 eyeRender)
     {
         Set(_lightDir, Vector3.Normalize(lightDirRender));
         Set(_lightColor, new Vector3(light.R, light.G, light.B) * intensity);
@@ -47,7 +47,7 @@ internal sealed class LitShader : IDisposable
         Set(_fogColor, Rgb(settings.FogColor));
         Set(_fogStart, settings.FogStart);
         Set(_fogEnd, settings.FogEnd);
-        Set(_fogOn, settings.FogEnabled ? 1f : 0f);
+        Set(_fogOn, fog && settings.FogEnabled ? 1f : 0f);
     }
 
     /// <summary>Per draw: colour, texture and lighting switch of the engine material.</summary>

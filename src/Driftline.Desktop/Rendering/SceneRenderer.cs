@@ -111,6 +111,7 @@ public sealed class SceneRenderer : IDisposable
             Forward = t.Forward,
             Frustum = ViewFrustum.FromWorldToClip(RenderSpace.WorldToClipMatrix(view, projection)),
             Settings = settings,
+            Fog = camera.AllowFog && settings.FogEnabled,
         };
 
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -186,7 +187,7 @@ public sealed class SceneRenderer : IDisposable
         var shader = _shader ?? throw new InvalidOperationException("Load() first");
         var sun = _scene.Sun;
         var lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
-        shader.SetScene(RenderSpace.ToRender(lightDir), sun?.Color ?? EngineColor.White, sun?.Intensity ?? 1f, context.Settings,
+        shader.SetScene(RenderSpace.ToRender(lightDir), sun?.Color ?? EngineColor.White, sun?.Intensity ?? 1f, context.Settings, context.Fog,
             RenderSpace.ToRender(context.Eye));
 
         _transparent.Clear();

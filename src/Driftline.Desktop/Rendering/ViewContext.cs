@@ -13,10 +13,13 @@ internal struct ViewContext
     public ViewFrustum Frustum;
     public RenderSettings Settings;
 
+    /// <summary>Fog applies in this view (the scene has it and the camera allows it).</summary>
+    public bool Fog;
+
     /// <summary>How much fog covers a point at <paramref name="world"/>, 0 to 1.</summary>
     public readonly float FogAt(Vector3 world)
     {
-        if (!Settings.FogEnabled) return 0;
+        if (!Fog) return 0;
         float span = MathF.Max(Settings.FogEnd - Settings.FogStart, 0.001f);
         return Math.Clamp((Vector3.Distance(world, Eye) - Settings.FogStart) / span, 0f, 1f);
     }

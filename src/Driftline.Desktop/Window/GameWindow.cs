@@ -65,7 +65,7 @@ public sealed class GameWindow
         {
             host.Draw = null;
             shutdown?.Invoke();
-            frames.Unload(host);
+            frames.Dispose();
             _renderer.Dispose();
             textures.Dispose();
             Raylib.CloseWindow();

@@ -1,25 +1,23 @@
+using Driftline.Desktop.Input;
 using Driftline.Desktop.Rendering;
+using Driftline.Desktop.UI;
 using Driftline.Engine.Core;
 
 namespace Driftline.Desktop.Window;
 
-/// <summary>The parts drawn over the 3D views each frame (the UI canvas) and the window's input source.</summary>
-internal sealed class WindowFrames(GpuCache textures)
+/// <summary>What the window adds around the 3D views: the UI canvas drawn over them and the input source.</summary>
+internal sealed class WindowFrames(GpuCache textures) : IDisposable
 {
-    private readonly GpuCache _textures = textures;
+    private readonly UiRenderer _ui = new(textures);
 
+    /// <summary>Loads the UI fonts and gives the host the window's input, unless it has a source already (autoplay).</summary>
     public void Load(GameHost host)
     {
-        _ = _textures;
-        _ = host;
+        _ui.Load();
+        host.InputSource ??= new RaylibInput();
     }
 
-    public void DrawOverlay(GameHost host, int width, int height)
-    {
-        _ = host;
-        _ = width;
-        _ = height;
-    }
+    public void DrawOverlay(GameHost host, int width, int height) => _ui.Draw(host, width, height);
 
-    public void Unload(GameHost host) => _ = host;
+    public void Dispose() => _ui.Dispose();
 }

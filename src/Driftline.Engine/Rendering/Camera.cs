@@ -42,6 +42,9 @@ public sealed class Camera : Component
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Sky;
     public Color BackgroundColor { get; set; } = new(0.55f, 0.75f, 0.95f);
 
+    /// <summary>Whether the scene's distance fog applies in this view (off for a high map camera).</summary>
+    public bool AllowFog { get; set; } = true;
+
     /// <summary>Width over height of the view as last drawn (16:9 until then).</summary>
     public float Aspect { get; set; } = 16f / 9f;
 

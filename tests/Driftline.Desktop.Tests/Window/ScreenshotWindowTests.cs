@@ -1,3 +1,4 @@
+using Driftline.Desktop.Demo;
 using Raylib_cs;
 
 namespace Driftline.Desktop.Tests.Window;
@@ -31,6 +32,19 @@ public sealed class ScreenshotWindowTests : IDisposable
         // Sky above, ground below: the top row is blue sky, the bottom corners are not.
         var top = pixels[pixels.Width / 2, 5];
         Assert.True(top.B > top.R + 40 && top.B > 180, $"top of the picture is {top}, not sky");
+
+        // The UI canvas: the title panel is dark with white lettering.
+        var (px, py, pw, ph) = DemoScene.TitlePanelPixels;
+        int area = pw * ph;
+        var dark = pixels.Find(c => c.R < 60 && c.G < 60 && c.B < 70, px, py, pw, ph);
+        var white = pixels.Find(c => c.R > 200 && c.G > 200 && c.B > 200, px, py, pw, ph);
+        Assert.True(dark.Count > area / 2, $"the title panel has only {dark.Count} of {area} dark pixels");
+        Assert.True(white.Count > area / 30, $"the title panel shows only {white.Count} text pixels");
+
+        // The map camera's render texture, shown in the UI: green ground where the main view has sky.
+        var (mx, my, mw, mh) = DemoScene.MapPixels;
+        var ground = pixels.Find(c => c.G > c.R + 20 && c.G > c.B + 20, mx, my, mw, mh);
+        Assert.True(ground.Count > mw * mh / 2, $"the map shows only {ground.Count} of {mw * mh} ground pixels");
     }
 
     [WindowFact]
