@@ -46,6 +46,10 @@ public sealed class DesktopGifPlayer : IAnimatedImagePlayer
 
     public void Initialize()
     {
+        // Asking again for the address already on its way would only restart a slow download, over and
+        // over if the caller retries while waiting; the load in flight serves.
+        if (load is not null && string.Equals(loadingAddress, FileAddress ?? string.Empty, StringComparison.Ordinal))
+            return;
         // A new load replaces the old one; a late result of the old one must not show.
         loadCancellation?.Cancel();
         loadCancellation?.Dispose();

@@ -172,4 +172,27 @@ public sealed class DesktopGifPlayerTests : IDisposable
         Assert.Equal(1, readyCount);
         Assert.Empty(logLines);
     }
+
+    [Fact]
+    public void Asking_again_for_the_address_in_flight_keeps_that_load_and_a_finished_one_reloads()
+    {
+        ReplyGif(Address, TestGifs.ThreeFrames());
+        web.HoldReplies = true;
+        DesktopGifPlayer player = Player(Address);
+
+        player.Initialize();
+        player.Initialize();
+        Assert.Equal(1, web.Release());
+        Settle(player);
+        Assert.True(player.IsReady);
+
+        player.Initialize();
+        Assert.False(player.IsReady);
+        Assert.Equal(1, web.Release());
+        Settle(player);
+
+        Assert.True(player.IsReady);
+        Assert.Equal(2, web.Calls.Count);
+        Assert.Equal(2, readyCount);
+    }
 }
