@@ -1,5 +1,7 @@
 using System.Numerics;
 using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
+using Driftline.Engine.Physics;
 
 namespace Driftline.Game.Race;
 
@@ -7,19 +9,44 @@ namespace Driftline.Game.Race;
 internal static class WreckPhysics
 {
     /// <summary>The body root's rigid body (added when missing), made dynamic with gravity.</summary>
-    public static void ReleaseTumbleBody(GameObject root) => _ = root;
-
-    /// <summary>The object's own rigid body made dynamic; false when it has none.</summary>
-    public static bool ReleaseOwnBody(GameObject target)
+    public static void ReleaseTumbleBody(GameObject root)
     {
-        _ = target;
-        return false;
+        var body = root.GetComponent<Rigidbody>();
+        if (body == null)
+        {
+            body = root.AddComponent<Rigidbody>();
+            body.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+            body.Interpolation = RigidbodyInterpolation.Interpolate;
+            body.Mass = 100f;
+        }
+        Release(body);
     }
 
-    /// <summary>A new dynamic rigid body with gravity on a wheel.</summary>
-    public static void ReleaseWheel(GameObject wheel) => _ = wheel;
+    /// <summary>The object's own rigid body made dynamic; false (and a log line) when it has none.</summary>
+    public static bool ReleaseOwnBody(GameObject target)
+    {
+        var body = target.GetComponent<Rigidbody>();
+        if (body == null)
+        {
+            Log.Warn("No Rigidbody on " + target.Name + ": the wheel crash cannot push it");
+            return false;
+        }
+        Release(body);
+        return true;
+    }
 
-    public static void Impulse(GameObject target, Vector3 impulse) => _ = (target, impulse);
+    /// <summary>A new dynamic rigid body with gravity on a wheel (or the one it has).</summary>
+    public static void ReleaseWheel(GameObject wheel) => Release(wheel.GetComponent<Rigidbody>() ?? wheel.AddComponent<Rigidbody>());
 
-    public static void Impulse(GameObject target, Vector3 impulse, Vector3 point) => _ = (target, impulse, point);
+    public static void Impulse(GameObject target, Vector3 impulse) =>
+        target.GetComponent<Rigidbody>()?.AddForce(impulse, ForceMode.Impulse);
+
+    public static void Impulse(GameObject target, Vector3 impulse, Vector3 point) =>
+        target.GetComponent<Rigidbody>()?.AddForceAtPosition(impulse, point, ForceMode.Impulse);
+
+    private static void Release(Rigidbody body)
+    {
+        body.IsKinematic = false;
+        body.UseGravity = true;
+    }
 }
