@@ -13,6 +13,7 @@ internal static class DataDirectoryDefault
         string? xdg = getEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg))
             return Path.Combine(xdg, FolderName);
-        return Path.Combine(homeDirectory, ".local", "share", FolderName);
+        // Without a home folder (an unset HOME) this lands under the working folder, still as a full path.
+        return Path.GetFullPath(Path.Combine(homeDirectory, ".local", "share", FolderName));
     }
 }
