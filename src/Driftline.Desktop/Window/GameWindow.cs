@@ -37,6 +37,13 @@ public sealed class GameWindow
     {
         ArgumentNullException.ThrowIfNull(host);
         _host = host;
+        string? problem = X11Display.Problem();
+        if (problem != null)
+        {
+            // raylib crashes instead of failing when it finds no display: refuse before that.
+            _errors.WriteLine($"Driftline: no window can be opened: {problem} (--headless runs without one)");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_settings.VSync) flags |= ConfigFlags.VSyncHint;

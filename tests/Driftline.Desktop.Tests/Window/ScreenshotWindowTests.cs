@@ -57,6 +57,17 @@ public sealed class ScreenshotWindowTests : IDisposable
         Assert.False(File.Exists(shot));
     }
 
+    [Fact]
+    public void Without_a_reachable_display_the_game_says_so_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int n = 180;
+        while (File.Exists($"/tmp/.X11-unix/X{n}")) n++;
+        var (exitCode, output) = DesktopExecutable.Run($":{n}", TimeSpan.FromSeconds(60), "--frames", "1", "--data-dir", _dir);
+        Assert.Equal(1, exitCode);
+        Assert.Contains("no window can be opened", output, StringComparison.Ordinal);
+    }
+
     private static bool IsBoxRed(Color c) => c.R > 120 && c.G < c.R * 0.35 && c.B < c.R * 0.35;
 
     private static (int ExitCode, string Output) RunOnDisplay(params string[] args)
