@@ -1,0 +1,67 @@
+using Driftline.Desktop.Rendering;
+using Driftline.Desktop.Tests.Window;
+using Driftline.Desktop.UI;
+using Driftline.Engine.Core;
+using Raylib_cs;
+
+namespace Driftline.Desktop.Tests.UI;
+
+/// <summary>
+/// One small raylib window (640×360, a third of the reference size) for a whole test class, on the
+/// current display or on an own Xvfb, with the UI renderer loaded. Opened once: an Xvfb started after
+/// the window library has run in this process never served its first client.
+/// </summary>
+public sealed class UiWindowFixture : IDisposable
+{
+    public const int Width = 640;
+    public const int Height = 360;
+
+    private readonly XvfbServer? _server;
+    private readonly XServerConnection? _held;
+    private readonly GpuCache? _gpu;
+    private readonly UiRenderer? _ui;
+
+    public UiWindowFixture()
+    {
+        if (DisplayEnvironment.UnavailableReason != null) return;
+        if (DisplayEnvironment.CurrentDisplay == null)
+        {
+            _server = XvfbServer.Start(DisplayEnvironment.XvfbPath!);
+            NativeEnvironment.Set("DISPLAY", _server.Display);
+        }
+        _held = XServerConnection.Open(DisplayEnvironment.CurrentDisplay!, TimeSpan.FromSeconds(10));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "ui test");
+        _gpu = new GpuCache();
+        _ui = new UiRenderer(_gpu);
+        _ui.Load();
+    }
+
+    /// <summary>One frame of the host's canvases over a black clear, read back from the screen.</summary>
+    internal ScreenshotPixelsCopy Render(GameHost host, Action<GpuCache> beforeDraw)
+    {
+        if (_ui == null || _gpu == null) throw new InvalidOperationException("no window could be opened");
+        beforeDraw(_gpu);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        _ui.Draw(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        var copy = ScreenshotPixelsCopy.From(image);
+        Raylib.UnloadImage(image);
+        return copy;
+    }
+
+    public void Dispose()
+    {
+        if (_ui != null)
+        {
+            _ui.Unload();
+            _gpu!.Dispose();
+            Raylib.CloseWindow();
+        }
+        _held?.Dispose();
+        _server?.Dispose();
+    }
+}
