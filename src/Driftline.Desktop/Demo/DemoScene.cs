@@ -96,6 +96,13 @@ public static class DemoScene
 
         AddMesh(host, "Ramp", Primitives.Ramp(new Vector3(4, 1.2f, 6), new Color(0.3f, 0.6f, 1f), Color.White), new Vector3(1.5f, 0, 42));
 
+        var sign = host.CreateObject("Sign");
+        sign.Transform.Position = new Vector3(9, 3.2f, 24);
+        var picture = sign.AddComponent<SpriteRenderer>();
+        picture.Sprite = new Sprite(ChevronPicture(), "Chevrons");
+        picture.Size = new Vector2(4, 2);
+        AddMesh(host, "Sign Post", Primitives.Cylinder(0.12f, 2.2f, 6, new Color(0.5f, 0.5f, 0.55f)), new Vector3(9, 0, 24.05f));
+
         var tree = new MeshBuilder();
         tree.AddCylinder(Vector3.Zero, new Vector3(0, 1.5f, 0), 0.25f, 6, new Color(0.45f, 0.3f, 0.18f), new Color(0.45f, 0.3f, 0.18f));
         tree.AddCone(new Vector3(0, 1.2f, 0), 1.4f, 3.6f, 7, new Color(0.15f, 0.55f, 0.25f));
@@ -125,6 +132,14 @@ public static class DemoScene
             wheel.Transform.LocalPosition = new Vector3(side, 0, -1.3f);
             wheel.AddComponent<TrailRenderer>();
         }
+        var rank = host.CreateObject("Rank Card", car.Transform);
+        rank.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
+        var rankLabel = rank.AddComponent<TextLabel3D>();
+        rankLabel.Text = "1";
+        rankLabel.CharacterSize = 1.4f;
+        rankLabel.Billboard = true;
+        rankLabel.Color = new Color(1f, 0.9f, 0.2f);
+
         var smoke = host.CreateObject("Drift Smoke", car.Transform);
         smoke.Transform.LocalPosition = new Vector3(0, 0.3f, -1.6f);
         var emitter = smoke.AddComponent<ParticleEmitter>();
@@ -182,6 +197,24 @@ public static class DemoScene
         captionText.Bold = true;
         captionText.Color = Color.White;
         button.OnClick.AddListener(() => captionText.Value = captionText.Value == "START" ? "DRIFT!" : "START");
+    }
+
+    /// <summary>A bend warning board: white chevrons on blue, drawn into a texture.</summary>
+    private static Texture ChevronPicture()
+    {
+        const int w = 128, h = 64;
+        var texture = new Texture(w, h, name: "Chevrons");
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // Chevrons pointing right: bands of x − |y − h/2| repeating every 32 pixels.
+                int band = ((x + Math.Abs(y - h / 2)) / 16) % 2;
+                bool border = x < 4 || y < 4 || x >= w - 4 || y >= h - 4;
+                if (border || band == 0) texture.SetPixel(x, y, 255, 255, 255);
+                else texture.SetPixel(x, y, 30, 70, 200);
+            }
+        texture.MarkChanged();
+        return texture;
     }
 
     private static GameObject Element(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot)
