@@ -25,6 +25,9 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public string Name => GameObject.Name;
 
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
