@@ -26,10 +26,11 @@ public sealed class UiWindowFixture : IDisposable
         if (DisplayEnvironment.UnavailableReason != null) return;
         if (DisplayEnvironment.CurrentDisplay == null)
         {
+            // Our own Xvfb takes clients without authorisation; a given display may want a cookie.
             _server = XvfbServer.Start(DisplayEnvironment.XvfbPath!);
+            _held = XServerConnection.Open(_server.Display, TimeSpan.FromSeconds(10));
             NativeEnvironment.Set("DISPLAY", _server.Display);
         }
-        _held = XServerConnection.Open(DisplayEnvironment.CurrentDisplay!, TimeSpan.FromSeconds(10));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "ui test");
         _gpu = new GpuCache();
