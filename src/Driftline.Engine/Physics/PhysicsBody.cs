@@ -64,15 +64,21 @@ internal sealed class PhysicsBody
         Jitter.Orientation = Transform.Rotation.ToJitter();
     }
 
-    /// <summary>Rigid body before the step: re-place moved child colliders, then drive or teleport the body.</summary>
-    public void BeforeStep(float dt, List<Collider> rebuild)
+    /// <summary>
+    /// Rigid body before the step: re-place moved child colliders, then drive or teleport the body. When
+    /// Jitter will not be stepped (no dynamic body anywhere) a kinematic body is simply put at its transform.
+    /// </summary>
+    public void BeforeStep(float dt, bool stepping, List<Collider> rebuild)
     {
         var m = Transform.LocalToWorld;
         bool moved = m != SyncedMatrix;
         SyncedMatrix = m;
         for (int i = 0; i < Colliders.Count; i++) PlaceCollider(Colliders[i], moved, rebuild);
-        if (Owner!.IsKinematic) DriveKinematic(dt);
-        else if (moved) Teleport();
+        if (!Owner!.IsKinematic)
+        {
+            if (moved) Teleport();
+        }
+        else DriveKinematic(dt, teleport: !stepping);
     }
 
     /// <summary>Dynamic body after the step: its pose becomes the transform's.</summary>
@@ -172,7 +178,11 @@ internal sealed class PhysicsBody
             if (s is ColliderShape cs) cs.Place(ShapeBuilder.Offset(c, frame), ShapeBuilder.Rotation(c, frame), CenterOfMass);
     }
 
-    private void DriveKinematic(float dt)
+    /// <summary>
+    /// Gives a kinematic body the velocity that takes it to its transform in one step; without a Jitter step
+    /// it is also put there (the velocity then only informs readers and contact reports).
+    /// </summary>
+    private void DriveKinematic(float dt, bool teleport)
     {
         var targetRotation = Transform.Rotation;
         var target = Transform.Position + Vector3.Transform(CenterOfMass, targetRotation);
@@ -191,5 +201,6 @@ internal sealed class PhysicsBody
         Jitter.Velocity = (delta / dt).ToJitter();
         var omega = sinHalf < 1e-7f ? Vector3.Zero : axis * (2 * MathF.Atan2(sinHalf, turn.W) / (sinHalf * dt));
         Jitter.AngularVelocity = omega.ToJitter();
+        if (teleport) Teleport();
     }
 }

@@ -87,13 +87,18 @@ public sealed class PhysicsWorld
             _dampingStep = dt;
             foreach (var body in _rigidBodies) body.ApplyDamping();
         }
+        // Without a dynamic body Jitter's step would only move kinematic bodies, at a fixed cost of some
+        // 20 µs; putting them at their transforms gives the same poses for rays and triggers.
+        bool stepping = false;
+        for (int i = 0; i < _rigidBodies.Count; i++) stepping |= _rigidBodies[i].IsDynamic;
         for (int i = 0; i < _staticBodies.Count; i++) _staticBodies[i].FollowTransform(_rebuild);
-        for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].BeforeStep(dt, _rebuild);
+        for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].BeforeStep(dt, stepping, _rebuild);
         if (_rebuild.Count > 0)
         {
             foreach (var c in _rebuild) RebuildCollider(c);
             _rebuild.Clear();
         }
+        if (!stepping) return;
         _world.Step(dt, false);
         for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].AfterStep();
     }

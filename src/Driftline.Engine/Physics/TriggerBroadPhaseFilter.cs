@@ -1,10 +1,22 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Driftline.Engine.Physics;
 
-/// <summary>Keeps trigger shapes out of Jitter's contact generation: triggers never push bodies.</summary>
+/// <summary>
+/// Keeps trigger shapes out of Jitter's contact generation (triggers never push bodies), and drops pairs
+/// in which neither side is dynamic before Jitter looks at them: moving cars are kinematic and sit on a
+/// static road, which would otherwise cost a pair check per touching triangle every step.
+/// </summary>
 internal sealed class TriggerBroadPhaseFilter : IBroadPhaseFilter
 {
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        !ShapeOwner.IsTrigger(proxyA) && !ShapeOwner.IsTrigger(proxyB);
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (ShapeOwner.IsTrigger(proxyA) || ShapeOwner.IsTrigger(proxyB)) return false;
+        return IsDynamic(proxyA) || IsDynamic(proxyB);
+    }
+
+    private static bool IsDynamic(IDynamicTreeProxy proxy) =>
+        proxy is not RigidBodyShape { RigidBody: { } body } || body.MotionType == MotionType.Dynamic;
 }

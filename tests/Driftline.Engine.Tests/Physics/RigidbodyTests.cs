@@ -175,4 +175,54 @@ public class RigidbodyTests
         Assert.True(host.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Equal("car", hit.Collider.Name);
     }
+
+    [Fact]
+    public void A_cone_given_a_rigid_body_inside_its_own_trigger_report_flies_off_and_reports_one_exit()
+    {
+        var host = new GameHost();
+        var cone = Box(host, "cone", new Vector3(0, 0.3f, 5), new Vector3(0.4f, 0.6f, 0.4f), trigger: true);
+        var knock = cone.GameObject.AddComponent<KnockedCone>();
+        var coneLog = Recorder(cone);
+        var car = Box(host, "car", Vector3.Zero, new Vector3(2, 1, 4));
+        Body(car, kinematic: true);
+
+        for (int k = 1; k <= 60; k++)
+        {
+            car.Transform.Position = new Vector3(0, 0.5f, 0.2f * k);
+            host.Step(Dt);
+        }
+
+        Assert.Equal(1, knock.Hits);
+        Assert.Same(cone.GameObject.GetComponent<Rigidbody>(), cone.AttachedRigidbody);
+        Assert.True(cone.Transform.Position.Z > 20, $"cone at {cone.Transform.Position}");
+        Assert.Equal(1, coneLog.Count("enter"));
+        Assert.Equal(1, coneLog.Count("exit"));
+        Assert.Equal(0, host.Physics.TriggerPairCount);
+    }
+
+    [Fact]
+    public void A_rigid_body_added_under_a_kinematic_one_takes_only_the_colliders_of_its_own_subtree()
+    {
+        var host = new GameHost();
+        var car = host.CreateObject("car");
+        car.Transform.Position = new Vector3(0, 1, 0);
+        var carBody = car.AddComponent(new Rigidbody { IsKinematic = true });
+        var frame = car.AddComponent(new BoxCollider { Size = new Vector3(2, 0.2f, 4) });
+        var shell = host.CreateObject("shell", car.Transform);
+        shell.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var hull = shell.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 4) });
+        Run(host, 1);
+        Assert.Same(carBody, hull.AttachedRigidbody);
+
+        var wreck = shell.AddComponent(new Rigidbody { Mass = 100 });
+        shell.Transform.SetParent(null);
+        Run(host, 25);
+
+        Assert.Same(wreck, hull.AttachedRigidbody);
+        Assert.Same(carBody, frame.AttachedRigidbody);
+        Assert.Equal(2, host.Physics.BodyCount);
+        Assert.Equal(1, car.Transform.Position.Y, 4);
+        // The loose shell drops 0.4 m onto the car's frame, which stays where its transform is.
+        Assert.InRange(shell.Transform.Position.Y, 1.55f, 1.65f);
+    }
 }
