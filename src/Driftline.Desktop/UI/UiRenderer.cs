@@ -53,7 +53,8 @@ public sealed class UiRenderer(GpuCache textures) : IDisposable
     {
         var graphic = rt.GetComponent<Graphic>();
         if (graphic == null || !graphic.IsActiveAndEnabled) return;
-        if (graphic.DrawColor.A <= 0.001f && graphic is not Text) return;
+        // Invisible graphics (faded-out backdrops) cost nothing; their outlines and shadows fade with them.
+        if (graphic.DrawColor.A <= 0.001f) return;
         switch (graphic)
         {
             case Image image:

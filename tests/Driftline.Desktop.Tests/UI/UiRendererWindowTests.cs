@@ -100,6 +100,29 @@ public class UiRendererWindowTests(UiWindowFixture window) : IClassFixture<UiWin
         Assert.True(pixels[10, H - 10].B > 200 && pixels[10, H - 10].R < 50, $"mirrored {pixels[10, H - 10]}");
     }
 
+    [WindowFact]
+    public void Drawing_a_busy_canvas_allocates_nothing_per_frame()
+    {
+        var texture = new Engine.Rendering.Texture(8, 8, null, "dot");
+        for (int i = 0; i < 6; i++)
+        {
+            var image = Element("img" + i, new Vector2(0.1f * i, 0.5f), Vector2.Zero, new Vector2(120, 120), new Vector2(0.5f, 0.5f))
+                .GameObject.AddComponent<Image>();
+            image.Sprite = new Engine.Rendering.Sprite(texture);
+            image.FillMethod = (ImageFillMethod)(i % 3);
+            image.FillAmount = 0.7f;
+            var text = Element("txt" + i, new Vector2(0.1f * i, 0.2f), Vector2.Zero, new Vector2(150, 80), new Vector2(0.5f, 0.5f))
+                .GameObject.AddComponent<Text>();
+            text.Value = "Score +" + i + " and a wrapped line";
+            text.Outline = i % 2 == 0;
+            text.Shadow = i % 2 == 1;
+        }
+        Element("pip", Vector2.One, Vector2.Zero, new Vector2(200, 200), Vector2.One)
+            .GameObject.AddComponent<RawImage>().RenderTexture = new EngineRenderTexture(32, 32);
+
+        Assert.Equal(0, window.AllocatedWhileDrawing(_host, 20));
+    }
+
     private static bool IsRed(Color c) => c.R > 200 && c.G < 60 && c.B < 60;
 
     private static bool IsBackground(Color c) => c.R < 40 && c.G < 40 && c.B < 40;

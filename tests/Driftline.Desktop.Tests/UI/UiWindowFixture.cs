@@ -54,6 +54,22 @@ public sealed class UiWindowFixture : IDisposable
         return copy;
     }
 
+    /// <summary>Bytes allocated on this thread while drawing the host's canvases <paramref name="frames"/> times.</summary>
+    internal long AllocatedWhileDrawing(GameHost host, int frames)
+    {
+        if (_ui == null) throw new InvalidOperationException("no window could be opened");
+        long before = 0;
+        for (int i = -1; i < frames; i++)
+        {
+            if (i == 0) before = GC.GetAllocatedBytesForCurrentThread();   // frame -1 warms up
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            _ui.Draw(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.EndDrawing();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     public void Dispose()
     {
         if (_ui != null)
