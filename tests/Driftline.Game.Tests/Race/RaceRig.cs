@@ -71,6 +71,13 @@ public sealed class RaceRig : IDisposable
 
     public bool RunUntilFraction(float fraction) => RunUntil(() => Player.pathPercentage >= fraction);
 
+    public int Count(UiManager.SmallPopUpMessages message) => SmallPopUps.FindAll(m => m == message).Count;
+
+    public int Count(UiManager.LargePopUpMessages message) => LargePopUps.FindAll(m => m == message).Count;
+
+    /// <summary>The crash-screen selector of every game-over request so far, as the result screens logged it.</summary>
+    public int GameOverRequests(int postOrPre) => LogCount("game over (" + postOrPre + ")");
+
     private void Build(float playerSpeed, Zone[] zones, Gap[] gaps, int opponents)
     {
         var host = Runner.Host;
@@ -100,6 +107,8 @@ public sealed class RaceRig : IDisposable
         MainCamera = cam.AddComponent<Engine.Rendering.Camera>();
         Director = rig.AddComponent<CamPathScript>();
         Director.mainCamTransform = cam.Transform;
+        Director.perfectBlast = host.CreateObject("PerfectBlast", rig.Transform);
+        Director.incompleteDriftEff = host.CreateObject("IncompleteBlast", rig.Transform);
 
         Ui = host.CreateObject("Ui").AddComponent<UiManager>();
         Score = host.CreateObject("Score").AddComponent<ScoreManager>();
