@@ -89,10 +89,17 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Stretches the element over its parent, inset by the given margins (reference pixels).</summary>
-    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        Stretch(Vector2.Zero, Vector2.One, left, bottom, right, top);
+
+    /// <summary>
+    /// Stretches the element over the part of its parent between two normalised anchor points (the lower
+    /// half of the screen is (0, 0) to (1, 0.5)), inset by the given margins.
+    /// </summary>
+    public void Stretch(Vector2 anchorMin, Vector2 anchorMax, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
         _pivot = new Vector2(0.5f, 0.5f);
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);

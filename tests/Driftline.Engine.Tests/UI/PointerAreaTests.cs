@@ -12,10 +12,7 @@ public class PointerAreaTests
     public PointerAreaTests()
     {
         var rt = _f.Element("pad", Vector2.Zero, Vector2.Zero);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(1, 0.5f);
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
+        rt.Stretch(Vector2.Zero, new Vector2(1, 0.5f));
         _pad = rt.GameObject.AddComponent<PointerArea>();
         _pad.PointerDown.AddListener(() => _log.Add("down"));
         _pad.PointerUp.AddListener(() => _log.Add("up"));

@@ -72,6 +72,21 @@ public class UiLayoutTests
         Near(new Vector2(w - 10 * s, h), quad.BottomRight);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 1000)]
+    public void Stretch_between_anchors_covers_that_share_of_the_parent(float w, float h)
+    {
+        var f = new UiFixture();
+        var rt = f.Element("lower", Vector2.Zero, Vector2.Zero);
+        rt.Stretch(Vector2.Zero, new Vector2(1, 0.5f), left: 0, bottom: 20);
+        var screen = new Vector2(w, h);
+        float s = f.Canvas.GetScaleFactor(screen);
+        var quad = UiLayout.ComputeScreenQuad(rt, screen);
+        Near(new Vector2(0, h * 0.5f), quad.TopLeft);
+        Near(new Vector2(w, h - 20 * s), quad.BottomRight);
+    }
+
     [Fact]
     public void Nested_rect_is_placed_inside_its_parent()
     {
