@@ -21,7 +21,10 @@ public sealed class MeshCollider : Collider
     private int[] _indices = [];
     private bool _convex;
 
-    /// <summary>The render mesh whose vertices and triangles this collider uses (read when the shape is built).</summary>
+    /// <summary>
+    /// The render mesh whose vertices and triangles this collider uses. They are read when the shape is
+    /// built: after editing the mesh, assign it again to rebuild.
+    /// </summary>
     public Mesh? SharedMesh
     {
         get => _sharedMesh;

@@ -84,7 +84,10 @@ public sealed class Rigidbody : Component
     /// <summary>Kept for the renderer; the drawn pose is the transform's.</summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 
-    /// <summary>World velocity of the centre of mass in metres per second.</summary>
+    /// <summary>
+    /// World velocity of the centre of mass in metres per second; for a kinematic body, the velocity its
+    /// transform moved it with in the last physics step (setting it does nothing then).
+    /// </summary>
     public Vector3 Velocity
     {
         get => Body != null ? Body.Jitter.Velocity.ToNumerics() : _velocity;
