@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Driftline.Game.Levels;
+
+/// <summary>
+/// A drift zone laid out on the route: the bend from its start marker to its end marker, the circle it
+/// follows (<see cref="Centre"/> on the ground, <see cref="Radius"/>), its side and cone count, and where
+/// it lies along the route (distance and route fraction). Zones are numbered in route order.
+/// </summary>
+public sealed record DriftZoneGeometry(
+    int Index,
+    int SegmentIndex,
+    BendSide Side,
+    int Cones,
+    float Angle,
+    float Radius,
+    Vector3 Centre,
+    Vector3 Start,
+    float StartYaw,
+    Vector3 End,
+    float EndYaw,
+    float StartDistance,
+    float EndDistance,
+    float StartFraction,
+    float EndFraction,
+    float Width)
+{
+    /// <summary>Lateral offset of the default cone line, metres outside the centre line.</summary>
+    public const float DefaultConeOffset = 2.2f;
+
+    public bool TurnsRight => Side == BendSide.Right;
+
+    /// <summary>The car body's turn direction inside this zone: -1 for a right bend, 1 for a left one.</summary>
+    public int TurnDirection => TurnsRight ? -1 : 1;
+
+    public Vector3 StartForward => RouteMath.Forward(StartYaw);
+    public Vector3 EndForward => RouteMath.Forward(EndYaw);
+    public float Length => EndDistance - StartDistance;
+
+    /// <summary>Heading at fraction <paramref name="t"/> (0 = start, 1 = end) of the bend.</summary>
+    public float YawAt(float t) => StartYaw + (TurnsRight ? Angle : -Angle) * t;
+
+    /// <summary>
+    /// The ground point at fraction <paramref name="t"/> of the bend, <paramref name="outside"/> metres
+    /// off the centre line towards the outside of the bend (negative: towards its inside).
+    /// </summary>
+    public Vector3 PointOnBend(float t, float outside = 0)
+    {
+        float sign = TurnsRight ? 1f : -1f;
+        // The centre lies on the car's right in a right bend, so "outside" is along -right there.
+        return Centre - sign * (Radius + outside) * RouteMath.Right(YawAt(t));
+    }
+
+    /// <summary>The cones' places: evenly along the bend, <paramref name="outside"/> metres off the centre line.</summary>
+    public Vector3[] ConePositions(float outside = DefaultConeOffset)
+    {
+        var cones = new Vector3[Cones];
+        for (int i = 0; i < Cones; i++) cones[i] = PointOnBend((i + 0.5f) / Cones, outside);
+        return cones;
+    }
+}

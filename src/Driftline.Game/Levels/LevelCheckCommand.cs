@@ -1,0 +1,27 @@
+namespace Driftline.Game.Levels;
+
+/// <summary>The executable's level check: every problem of one file on the error stream, or a short "ok".</summary>
+public static class LevelCheckCommand
+{
+    /// <returns>0 for a good level, 1 when the file has any problem.</returns>
+    public static int Run(string path, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            stderr.WriteLine("--check-level: no file given");
+            return 1;
+        }
+        var result = LevelFile.Load(path);
+        if (result.Definition is not { } level)
+        {
+            foreach (var p in result.Problems) stderr.WriteLine(p);
+            return 1;
+        }
+        var g = RouteBuilder.Build(level);
+        stdout.WriteLine(
+            $"{Path.GetFileName(path)}: ok ({level.Name}: {g.DriftZones.Count} drift zones, {g.Jumps.Count} jumps, {g.FinishDistance:0} m to the finish)");
+        return 0;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Driftline.Game.Levels;
+
+/// <summary>
+/// Checks of the laid-out route that no single field shows: the start grid's straight, road after
+/// every landing, the route's length, long enough flights, and road that runs into itself.
+/// </summary>
+internal static class RouteChecks
+{
+    /// <summary>Spacing of the centre-line points compared for overlaps.</summary>
+    private const float ProbeSpacing = 2f;
+
+    /// <summary>Free ground wanted between the edges of two stretches of road.</summary>
+    private const float EdgeMargin = 2f;
+
+    private const int MaxOverlapReports = 3;
+
+    public static void Run(LevelDefinition level, ProblemLog log)
+    {
+        var segments = level.Segments;
+        var first = segments[0];
+        if (first.Kind != LevelSegmentKind.Straight || first.Length < LevelFormat.MinFirstStraight)
+            log.Add("segments[0]", $"the route must begin with a straight of at least {ProblemLog.Number(LevelFormat.MinFirstStraight)} m for the start grid");
+        CheckLandings(segments, log);
+
+        var geometry = RouteBuilder.Build(level);
+        float length = geometry.FinishDistance;
+        if (length < LevelFormat.MinRouteLength || length > LevelFormat.MaxRouteLength)
+            log.Add("segments", $"the route to the finish must be between {ProblemLog.Number(LevelFormat.MinRouteLength)} and {ProblemLog.Number(LevelFormat.MaxRouteLength)} m long (was {ProblemLog.Number(MathF.Round(length))})");
+        foreach (var jump in geometry.Jumps)
+        {
+            if (jump.FlightSeconds >= LevelFormat.MinFlightSeconds) continue;
+            float needed = LevelFormat.MinFlightSeconds * geometry.PlayerRouteSpeed;
+            log.Add($"segments[{jump.SegmentIndex}].gap",
+                $"the car would fly only {jump.FlightSeconds:0.00} s at this level's speed; a landing needs at least {ProblemLog.Number(LevelFormat.MinFlightSeconds)} s (a gap of {MathF.Ceiling(needed)} m)");
+        }
+        CheckOverlaps(geometry, log);
+    }
+
+    private static void CheckLandings(IReadOnlyList<LevelSegment> segments, ProblemLog log)
+    {
+        for (int i = 0; i < segments.Count; i++)
+        {
+            if (segments[i].Kind != LevelSegmentKind.Jump) continue;
+            int next = i + 1;
+            while (next < segments.Count && segments[next].Kind == LevelSegmentKind.SlowMotion) next++;
+            if (next >= segments.Count) continue; // the straight to the finish follows
+            var s = segments[next];
+            if (s.Kind != LevelSegmentKind.Straight || s.Length < LevelFormat.MinLandingStraight)
+                log.Add($"segments[{next}]", $"a jump must land on a straight of at least {ProblemLog.Number(LevelFormat.MinLandingStraight)} m (segments[{i}] is a jump)");
+        }
+    }
+
+    /// <summary>
+    /// Two points of the centre line that lie far apart along the route but close on the ground mean
+    /// the road runs into itself. "Far along" is set so that no single bend the format allows can
+    /// bring its own two ends that close.
+    /// </summary>
+    private static void CheckOverlaps(LevelGeometry g, ProblemLog log)
+    {
+        var probes = new List<CentrelineSample>();
+        for (float d = 0; d <= g.TotalLength; d += ProbeSpacing) probes.Add(g.At(d));
+        var reported = new HashSet<(int, int)>();
+        for (int j = 0; j < probes.Count && reported.Count < MaxOverlapReports; j++)
+        {
+            var b = probes[j];
+            for (int i = 0; i < j; i++)
+            {
+                var a = probes[i];
+                float clearance = (a.Width + b.Width) * 0.5f + EdgeMargin;
+                if (b.Distance - a.Distance < clearance * MathF.PI * 0.5f + 1f) break;
+                float dx = a.Position.X - b.Position.X, dz = a.Position.Z - b.Position.Z;
+                if (dx * dx + dz * dz >= clearance * clearance) continue;
+                if (!reported.Add((a.SegmentIndex, b.SegmentIndex))) break;
+                float apart = new Vector2(dx, dz).Length();
+                string later = b.SegmentIndex < 0 ? "segments" : $"segments[{b.SegmentIndex}]";
+                string what = b.SegmentIndex < 0 ? "the run-out after the finish" : "the road";
+                string other = a.SegmentIndex < 0 ? "the run-out after the finish" : $"segments[{a.SegmentIndex}]";
+                log.Add(later, $"{what} runs into {other} (centre lines {apart:0.0} m apart, at least {clearance:0.0} m needed)");
+                break;
+            }
+        }
+    }
+}
