@@ -1,0 +1,132 @@
+using Driftline.Engine.Core;
+using Driftline.Engine.Util;
+using Driftline.Game.Race;
+using Driftline.Game.Track;
+using Driftline.Game.Ui;
+
+namespace Driftline.Game.Content;
+
+/// <summary>
+/// Works the touch pad for the player. Perfect: holds through each drift zone, from the frame after the
+/// car enters the start marker until it leaves through the end marker, and in the air of a jump long
+/// enough for a whole flip holds until the flip bonus shows, so the car lands upright. None: never
+/// touches. Random: seeded presses of random length at random intervals.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>Air time a whole flip needs: the flip starts after 0.25 s and takes six 0.24 s steps, plus margin.</summary>
+    public const float FlipAirTime = 2.0f;
+
+    public AutoplayMode mode;
+    public RaceScene? scene;
+    public int seed = 1;
+
+    private RandomSource? _random;
+    private bool _holding;
+    private float _nextToggle;
+    private float _zoneTime;
+    private int _flipBonuses;
+    private bool _flipDone;
+    private bool _flipWorthIt;
+    private Action<UiManager.SmallPopUpMessages>? _onSmallPopUp;
+
+    protected override void Start()
+    {
+        _random = new RandomSource(seed);
+        _nextToggle = Time.RealTimeSinceStartup + _random.Range(0.5f, 2f);
+        _onSmallPopUp = OnSmallPopUp;
+        if (scene != null)
+        {
+            var ui = scene.Ui;
+            ui.SmallPopUpShown += _onSmallPopUp;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (scene != null && _onSmallPopUp != null) scene.Ui.SmallPopUpShown -= _onSmallPopUp;
+        Release();
+    }
+
+    private void OnSmallPopUp(UiManager.SmallPopUpMessages message)
+    {
+        if (message == UiManager.SmallPopUpMessages.flipBonus) _flipBonuses++;
+    }
+
+    protected override void Update()
+    {
+        if (scene == null) return;
+        var race = scene.Race;
+        if (!race.race)
+        {
+            Release();
+            return;
+        }
+        switch (mode)
+        {
+            case AutoplayMode.Perfect:
+                Set(PerfectWantsTouch(race));
+                break;
+            case AutoplayMode.Random:
+                if (Time.RealTimeSinceStartup >= _nextToggle)
+                {
+                    Set(!_holding);
+                    _nextToggle = Time.RealTimeSinceStartup + (_holding ? _random!.Range(0.1f, 1.2f) : _random!.Range(0.3f, 2.5f));
+                }
+                break;
+            default:
+                Release();
+                break;
+        }
+    }
+
+    private bool PerfectWantsTouch(TweenController race)
+    {
+        var status = race.playerCar.carPos;
+        if (status == null) return false;
+        if (status.IsInDriftZone)
+        {
+            _zoneTime += Time.UnscaledDeltaTime;
+            // Touch from the frame after entering: well inside the perfect-entry window.
+            return _zoneTime > 0;
+        }
+        _zoneTime = -1e-3f;
+        if (status.carInAir)
+        {
+            if (status.airTime <= 0.05f)
+            {
+                _flipDone = false;
+                _flipWorthIt = ExpectedAirTime(race) >= FlipAirTime;
+                _flipBonuses = 0;
+            }
+            if (!_flipWorthIt || _flipDone) return false;
+            if (_flipBonuses > 0) _flipDone = true;
+            return !_flipDone;
+        }
+        _flipDone = false;
+        return false;
+    }
+
+    /// <summary>Air time of the jump the car is over, from the route plan and the player's route speed.</summary>
+    private float ExpectedAirTime(TweenController race)
+    {
+        var plan = scene!.Plan;
+        float metresPerSecond = race.playerCar.carSpeed * 0.0001f / Time.FixedDeltaTime * plan.TotalLength;
+        if (metresPerSecond <= 0) return 0;
+        float at = (race.playerCar.pathPercentage % 1f) * plan.TotalLength;
+        foreach (var jump in plan.Jumps)
+            if (at >= jump.RampStartDistance - 5f && at <= jump.LandingDistance)
+                return (jump.LandingDistance - MathF.Max(at, jump.LipDistance)) / metresPerSecond;
+        return 0;
+    }
+
+    private void Set(bool hold)
+    {
+        if (hold == _holding || scene == null) return;
+        _holding = hold;
+        if (hold) scene.Touchpad.touchPadDown();
+        else scene.Touchpad.touchPadUp();
+    }
+
+    private void Release() => Set(false);
+}

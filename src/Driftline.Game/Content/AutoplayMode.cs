@@ -1,0 +1,9 @@
+namespace Driftline.Game.Content;
+
+/// <summary>How the autoplay bot works the player's touch pad.</summary>
+public enum AutoplayMode
+{
+    None,
+    Perfect,
+    Random,
+}

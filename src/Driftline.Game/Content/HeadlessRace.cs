@@ -1,0 +1,85 @@
+using Driftline.Engine.Testing;
+using Driftline.Game.Ui;
+
+namespace Driftline.Game.Content;
+
+/// <summary>
+/// Runs one race without a window on the engine's headless runner: opens the race scene at its start
+/// screen, lets the autoplay bot work the pad, presses start, and steps fixed frames until the race is
+/// over (the race flag went off, or a result screen was asked for, plus a few seconds for the result
+/// screen) or the frame budget is spent. The executable's --headless mode and the tests both use it.
+/// </summary>
+public sealed class HeadlessRace
+{
+    /// <summary>Seconds the run goes on after the race ends, for the result screen's sequences.</summary>
+    public const float ResultScreenSeconds = 3f;
+
+    /// <summary>When the start button is pressed, in seconds after the scene opened.</summary>
+    public const float StartPressTime = 0.5f;
+
+    private readonly PopUpCounter _popUps = new();
+
+    public HeadlessRace(HeadlessRunner runner, AutoplayMode mode, int seed = 1, Func<LevelDescription>? level = null)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        Runner = runner;
+        if (level == null)
+        {
+            GameScenes.Register(runner.Host, built => Scene = built);
+            runner.Scenes.LoadNow(GameScenes.Level1);
+        }
+        else
+        {
+            var description = level();
+            runner.BuildScene(description.Name, _ => Scene = RaceSceneBuilder.Build(runner.Host, description));
+        }
+        if (Scene == null) throw new InvalidOperationException("the race scene was not built");
+        _popUps.Attach(Scene.Ui);
+        var bot = runner.Host.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        bot.mode = mode;
+        bot.scene = Scene;
+        bot.seed = seed;
+    }
+
+    public HeadlessRunner Runner { get; }
+    public RaceScene? Scene { get; private set; }
+    public PopUpCounter PopUps => _popUps;
+
+    /// <summary>Plays the race to its end or until <paramref name="maxFrames"/> frames have run in all.</summary>
+    public RaceReport Run(int maxFrames)
+    {
+        var scene = Scene!;
+        bool started = false, raceSeen = false;
+        int endFrame = -1;
+        int extraFrames = (int)MathF.Ceiling(ResultScreenSeconds / Runner.FrameTime);
+        while (Runner.Frames < maxFrames)
+        {
+            if (!started && Runner.Time >= StartPressTime)
+            {
+                started = true;
+                scene.Canvas.StartButton.Click();
+            }
+            Runner.Step();
+            if (scene.Race.race) raceSeen = true;
+            bool over = (raceSeen && !scene.Race.race) || scene.Ui.requestedResult != RaceResultKind.None;
+            if (over && endFrame < 0) endFrame = Runner.Frames + extraFrames;
+            if (endFrame >= 0 && Runner.Frames >= endFrame) break;
+        }
+        return Report();
+    }
+
+    public RaceReport Report()
+    {
+        var scene = Scene!;
+        string result = scene.Ui.requestedResult switch
+        {
+            RaceResultKind.Finished => "finished",
+            RaceResultKind.Crashed => "crashed",
+            RaceResultKind.TimedOut => "timedOut",
+            _ => "running",
+        };
+        string rank = scene.Race.playerCar.rankCard?.Text ?? "";
+        return new RaceReport(scene.Level.Name, result, rank.Length == 0 ? null : rank,
+            scene.Score.totalScore, Runner.Frames, _popUps.Shown());
+    }
+}

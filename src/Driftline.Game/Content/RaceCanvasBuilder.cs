@@ -1,0 +1,215 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+using Driftline.Engine.UI;
+using Driftline.Game.Content.Pictures;
+using Driftline.Game.Track;
+using Driftline.Game.Ui;
+
+namespace Driftline.Game.Content;
+
+/// <summary>
+/// Builds the race screen on a 1920 × 1080 reference canvas: start screen, heads-up display with
+/// count-down signs, score and pending score with their flying labels, prompts and pop-up pictures,
+/// the touch pad over the lower screen, the boost gauge and the drift-map frame, and the (hidden)
+/// result, settings and help objects the screen controller switches.
+/// </summary>
+public static class RaceCanvasBuilder
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Color Ink = new(0.1f, 0.06f, 0.18f);
+    private static readonly Color Gold = new(1f, 0.85f, 0.2f);
+
+    public static RaceCanvas Build(GameHost host, HudPictures pictures, RenderTexture driftMap)
+    {
+        var root = host.CreateObject("RaceCanvas");
+        var canvas = root.AddComponent<Canvas>();
+        RectTransform.Of(root);
+        var ui = new UiManager();
+
+        // Start screen.
+        var start = Stretch(host, "StartUI", root.Transform);
+        var levelText = Label(host, "PlayingLevelText", start.Transform, new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(900, 140), 96, Gold);
+        var startButtonObject = Picture(host, "StartButton", start.Transform, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(640, 200), pictures.StartButton);
+        var startButton = startButtonObject.AddComponent<Button>();
+        startButton.IsDefault = true;
+        startButton.OnClick.AddListener(ui.startButtonPressed);
+
+        // Heads-up display.
+        var hud = Stretch(host, "GameplayUI", root.Transform);
+        var padObject = Stretch(host, "TouchPad", hud.Transform);
+        RectTransform.Of(padObject).AnchorMax = new Vector2(1f, 0.78f);
+        var pad = padObject.AddComponent<PointerArea>();
+        pad.RespondsToPadKey = true;
+        var touchpad = padObject.AddComponent<TouchpadController>();
+        pad.PointerDown.AddListener(touchpad.touchPadDown);
+        pad.PointerUp.AddListener(touchpad.touchPadUp);
+
+        var ready = Picture(host, "CountDownReady", hud.Transform, Center, new Vector2(0, 120), new Vector2(768, 256), pictures.Ready);
+        var go = Picture(host, "CountDownGo", hud.Transform, Center, new Vector2(0, 120), new Vector2(512, 256), pictures.Go);
+
+        var scoreLayer = Stretch(host, "ScoreLayer", hud.Transform);
+        var panel = host.CreateObject("ScorePanel", scoreLayer.Transform);
+        panel.AddComponent<Image>().Color = new Color(0.05f, 0.05f, 0.12f, 0.6f);
+        RectTransform.Of(panel).SetPoint(Center, new Vector2(760, 470), new Vector2(340, 110));
+        var score = Label(host, "Score", scoreLayer.Transform, Center, new Vector2(760, 470), new Vector2(320, 100), 80, Color.White);
+        var pending = Label(host, "TempTotalScore", scoreLayer.Transform, Center, new Vector2(760, 370), new Vector2(360, 90), 64, Gold);
+        var flying = new Text[6];
+        for (int i = 0; i < flying.Length; i++)
+        {
+            flying[i] = Label(host, "ScoreText" + i, scoreLayer.Transform, Center, Vector2.Zero, new Vector2(240, 90), 64, Gold);
+            flying[i].GameObject.SetActive(false);
+        }
+        pending.GameObject.SetActive(false);
+
+        var driftPoints = Label(host, "DriftingPoints", hud.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(500, 120), 88, Gold);
+        driftPoints.Value = "+0";
+        driftPoints.GameObject.SetActive(false);
+        var driftText = Picture(host, "DriftText", hud.Transform, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(900, 160), pictures.DriftPrompt);
+        var flipText = Picture(host, "FlipText", hud.Transform, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(900, 160), pictures.FlipPrompt);
+        driftText.SetActive(false);
+        flipText.SetActive(false);
+        var large = Picture(host, "LargePopUpText", hud.Transform, Center, new Vector2(0, 60), new Vector2(1100, 260), pictures.LargePopUps[0].popUpImage!);
+        var small = Picture(host, "SmallPopUpText", hud.Transform, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(720, 150), pictures.SmallPopUps[0].popUpImage!);
+
+        var boost = BoostGauge(host, hud.Transform);
+        var (map, mapFrame) = DriftMap(host, hud.Transform, driftMap);
+
+        // Result screens, settings and help: switched by the screen controller.
+        var levelComplete = Backdrop(host, "LevelCompleteUI", root.Transform, new Color(0.1f, 0.5f, 0.9f, 0f));
+        var gameOver = Backdrop(host, "GameOverUI", root.Transform, new Color(0.6f, 0.05f, 0.1f, 0f));
+        var crashed = Picture(host, "CrashedImg", gameOver.Transform, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(900, 220), pictures.Crashed);
+        var crashMsg = Picture(host, "CrashMsg", gameOver.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 220), pictures.FlipCrash);
+        var crashTip = Picture(host, "CrashTip2", gameOver.Transform, new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(1100, 140), pictures.EarlyDriftTip);
+        var next = Hidden(host, "NextImage", root.Transform);
+        var retry = Hidden(host, "RetryImage", root.Transform);
+        var skip = Hidden(host, "SkipImage", root.Transform);
+
+        ui.startUI = start;
+        ui.gameplayUI = hud;
+        ui.levelCompleteUI = levelComplete;
+        ui.gameOverUI = gameOver;
+        ui.WinImage = Hidden(host, "WinImage", root.Transform);
+        ui.NextImage = next;
+        ui.LooseImage = Hidden(host, "LooseImage", root.Transform);
+        ui.RetryImage = retry;
+        ui.SkipImage = skip;
+        ui.RankPallete = Hidden(host, "RankPallete", root.Transform);
+        ui.crashedImg = crashed;
+        ui.crashMsg = crashMsg;
+        ui.crashTip2 = crashTip;
+        ui.settingsPanel = Hidden(host, "SettingsPanel", root.Transform);
+        ui.soundOnButton = Hidden(host, "SoundOnButton", ui.settingsPanel.Transform);
+        ui.musicOnButton = Hidden(host, "MusicOnButton", ui.settingsPanel.Transform);
+        ui.helpUI = Hidden(host, "HelpUI", root.Transform);
+        ui.helpBG = Hidden(host, "HelpBG", ui.helpUI.Transform);
+        ui.driftHelpFinger = Hidden(host, "DriftHelpFinger", ui.helpUI.Transform);
+        ui.driftHelpFinger.AddComponent<UiAnimation>();
+        ui.flipHelpFinger = Hidden(host, "FlipHelpFinger", ui.helpUI.Transform);
+        ui.flipHelpFinger.AddComponent<UiAnimation>();
+        ui.inZoneHelp = Hidden(host, "InZoneHelp", ui.helpUI.Transform);
+        ui.preDriftHelp = Hidden(host, "PreDriftHelp", ui.helpUI.Transform);
+        ui.incompleteDriftHelp = Hidden(host, "IncompleteDriftHelp", ui.helpUI.Transform);
+        ui.postDriftHelp = Hidden(host, "PostDriftHelp", ui.helpUI.Transform);
+        ui.largePopUpText = large.GetComponent<Image>();
+        ui.smallPopUpText = small.GetComponent<Image>();
+        ui.driftText = driftText;
+        ui.flipText = flipText;
+        ui.score = score;
+        ui.driftingPoints = driftPoints;
+        ui.playingLevelText = levelText;
+        ui.countDownReady = ready;
+        ui.countDownGo = go;
+        ui._scoreTexts = flying;
+        ui.tempTotalScore = pending;
+        ui.buttons = [next.Transform, retry.Transform, skip.Transform];
+        host.CreateObject("UIManager").AddComponent(ui);
+        return new RaceCanvas(canvas, ui, touchpad, pad, startButton, boost, map, mapFrame);
+    }
+
+    private static GameObject Stretch(GameHost host, string name, Transform parent)
+    {
+        var go = host.CreateObject(name, parent);
+        RectTransform.Of(go).Stretch();
+        return go;
+    }
+
+    private static GameObject Hidden(GameHost host, string name, Transform parent)
+    {
+        var go = host.CreateObject(name, parent);
+        RectTransform.Of(go).SetPoint(Center, Vector2.Zero, new Vector2(200, 100));
+        go.SetActive(false);
+        return go;
+    }
+
+    private static RawImage Backdrop(GameHost host, string name, Transform parent, Color color)
+    {
+        var go = Stretch(host, name, parent);
+        var image = go.AddComponent<RawImage>();
+        image.Color = color;
+        return image;
+    }
+
+    private static GameObject Picture(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Sprite sprite)
+    {
+        var go = host.CreateObject(name, parent);
+        RectTransform.Of(go).SetPoint(anchor, position, size);
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return go;
+    }
+
+    private static Text Label(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color)
+    {
+        var go = host.CreateObject(name, parent);
+        RectTransform.Of(go).SetPoint(anchor, position, size);
+        var text = go.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Bold = true;
+        text.Color = color;
+        text.Outline = true;
+        text.OutlineColor = Ink;
+        text.OutlineWidth = 4f;
+        text.Shadow = true;
+        return text;
+    }
+
+    private static BoostController BoostGauge(GameHost host, Transform parent)
+    {
+        var gauge = host.CreateObject("BoostGauge", parent);
+        RectTransform.Of(gauge).SetPoint(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(620, 56));
+        var bg = gauge.AddComponent<RawImage>();
+        bg.Color = new Color(0.05f, 0.05f, 0.12f, 0.7f);
+        var barObject = host.CreateObject("BoostBar", gauge.Transform);
+        RectTransform.Of(barObject).Stretch(8, 8, 8, 8);
+        var bar = barObject.AddComponent<Image>();
+        bar.Color = new Color(0.2f, 0.85f, 1f);
+        bar.FillMethod = ImageFillMethod.Horizontal;
+        bar.FillAmount = 0;
+        var nitroObject = host.CreateObject("NitroIcon", gauge.Transform);
+        RectTransform.Of(nitroObject).SetPoint(new Vector2(0f, 0.5f), new Vector2(-50, 0), new Vector2(70, 70));
+        var nitro = nitroObject.AddComponent<Image>();
+        nitro.Color = new Color(1f, 0.5f, 0.1f);
+        var boost = gauge.AddComponent<BoostController>();
+        boost.boostBG = bg;
+        boost.bar = bar;
+        boost.nitroImg = nitro;
+        return boost;
+    }
+
+    private static (RawImage View, DriftMapFrame Watcher) DriftMap(GameHost host, Transform parent, RenderTexture texture)
+    {
+        var frame = host.CreateObject("DriftMapFrame", parent);
+        RectTransform.Of(frame).SetPoint(new Vector2(0f, 1f), new Vector2(200, -230), new Vector2(340, 340));
+        frame.AddComponent<Image>().Color = new Color(1f, 0.85f, 0.2f);
+        var view = host.CreateObject("DriftMapView", frame.Transform);
+        RectTransform.Of(view).Stretch(10, 10, 10, 10);
+        var raw = view.AddComponent<RawImage>();
+        raw.RenderTexture = texture;
+        var watcher = host.CreateObject("DriftMapWatcher", parent).AddComponent<DriftMapFrame>();
+        watcher.frame = frame;
+        return (raw, watcher);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Driftline.Game.Content;
+
+/// <summary>The outcome of a headless race: one line of JSON for scripts and tests.</summary>
+public sealed record RaceReport(
+    string Scene,
+    string Result,
+    string? Rank,
+    int TotalScore,
+    int Frames,
+    IReadOnlyList<KeyValuePair<string, int>> PopUps)
+{
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteString("scene", Scene);
+            json.WriteString("result", Result);
+            if (Rank == null) json.WriteNull("rank");
+            else json.WriteString("rank", Rank);
+            json.WriteNumber("totalScore", TotalScore);
+            json.WriteNumber("frames", Frames);
+            json.WriteStartObject("popups");
+            foreach (var (name, count) in PopUps) json.WriteNumber(name, count);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

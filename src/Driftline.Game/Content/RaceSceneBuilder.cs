@@ -1,0 +1,418 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using Driftline.Engine.Physics;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Camera;
+using Driftline.Game.Common;
+using Driftline.Game.Content.Pictures;
+using Driftline.Game.Race;
+using Driftline.Game.Track;
+using Driftline.Game.Ui;
+
+namespace Driftline.Game.Content;
+
+/// <summary>
+/// Turns a level description into a race scene: sky and sun, ground, road with its collider, ramps,
+/// drift zones with markers, areas and cones, the finish line and its camera mount, the camera path,
+/// the four car rigs, the camera rig with the drift-map camera, and the race screen.
+/// </summary>
+public static class RaceSceneBuilder
+{
+    private const float StartBackOff = 22f;
+
+    private static readonly Color Asphalt = new(0.2f, 0.21f, 0.24f);
+    private static readonly Color LaneMark = new(0.95f, 0.95f, 0.9f);
+    private static readonly Color Kerb = new(0.9f, 0.15f, 0.12f);
+    private static readonly Color Grass = new(0.42f, 0.72f, 0.3f);
+    private static readonly Color RampSide = new(1f, 0.62f, 0.1f);
+    private static readonly Color ConeOrange = new(1f, 0.45f, 0.05f);
+
+    private static readonly Color[] Paints =
+    [
+        new(0.95f, 0.15f, 0.2f),
+        new(0.15f, 0.5f, 1f),
+        new(1f, 0.8f, 0.1f),
+        new(0.6f, 0.25f, 0.9f),
+    ];
+
+    public static RaceScene Build(GameHost host, LevelDescription level)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var plan = RouteLayout.Plan(level);
+        if (level.Opponents is < 0 or > 3)
+            throw new ArgumentException($"level '{level.Name}': Opponents must be 0 to 3, got {level.Opponents}", nameof(level));
+
+        BuildEnvironment(host);
+        BuildRoad(host, plan, level.RoadWidth);
+        var waypoints = BuildPath(host, "Waypoints", "Waypoint", plan.Waypoints, Vector3.Zero);
+        var camPath = BuildCameraPath(host, plan);
+        BuildDriftZones(host, plan, level.RoadWidth);
+        BuildFinish(host, waypoints, level);
+
+        var smoke = SmokeTemplate(host);
+        var player = CarRigBuilder.Build(host, "PlayerCar", Paints[0], isPlayer: true, smoke);
+        player.Car.Transform.Position = new Vector3(0, 0, -StartBackOff);
+        var opponents = new List<CarRig>();
+        for (int i = 0; i < level.Opponents; i++)
+        {
+            var opp = CarRigBuilder.Build(host, "OpponentCar" + (i + 1), Paints[i + 1], isPlayer: false, smoke);
+            opp.Car.Transform.Position = new Vector3(i % 2 == 0 ? -3f : 3f, 0, -StartBackOff - 9f * (i + 1));
+            opponents.Add(opp);
+        }
+        foreach (var rig in opponents.Prepend(player)) AddCarBody(rig.Car);
+
+        var managers = host.CreateObject("RaceManagers");
+        var score = managers.AddComponent<ScoreManager>();
+        var pictures = new HudPictures();
+        var driftMapTexture = new RenderTexture(512, 512, "DriftMap");
+        var canvas = RaceCanvasBuilder.Build(host, pictures, driftMapTexture);
+
+        var (director, mainCamera) = BuildCameraRig(host, player, camPath, driftMapTexture);
+        canvas.DriftMapFrame.driftMapCamera = director.driftMapCam!.GameObject;
+
+        var controllerObject = host.CreateObject("TweenController");
+        var race = new TweenController
+        {
+            touchpad = canvas.Touchpad,
+            waypoints = waypoints,
+            finishPercentage = level.FinishPercentage,
+            playerCar = Record<TweenCar>(player, level.PlayerSpeed),
+            oppCars = [.. opponents.Select(o => Record<OppCar>(o, level.PlayerSpeed))],
+        };
+        controllerObject.AddComponent(race);
+
+        var ui = canvas.Ui;
+        ui.largePopUpMessageTexutres = pictures.LargePopUps;
+        ui.smallPopUpMessageTexutres = pictures.SmallPopUps;
+        ui.TimoutSprite = pictures.TimeOut;
+        ui.TimoutInfoSprite = pictures.TimeOutInfo;
+        ui.prolongedDriftCrashTip = pictures.ProlongedDriftTip;
+        ui.earlyDriftCrashTip = pictures.EarlyDriftTip;
+        ui.FlipCrashMsgSprite = pictures.FlipCrash;
+        ui.WrongFlipCrashTipSprite = pictures.WrongFlipTip;
+        ui.winParticleTemplate = WinParticles(host, mainCamera);
+        return new RaceScene(level, plan, race, ui, score, director, canvas.Touchpad, player, opponents, driftMapTexture, canvas);
+    }
+
+    private static T Record<T>(CarRig rig, float speed) where T : TweenCar, new() => new()
+    {
+        car = rig.Car,
+        carSpeed = speed,
+        carBody = rig.Body,
+        rankCard = rig.RankCard,
+        carMat = rig.Paint,
+    };
+
+    /// <summary>A kinematic body lets the car's trigger colliders meet the static markers along the route.</summary>
+    private static void AddCarBody(GameObject car)
+    {
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+    }
+
+    private static void BuildEnvironment(GameHost host)
+    {
+        var settings = host.CreateObject("RenderSettings").AddComponent<RenderSettings>();
+        settings.SkyTopColor = new Color(0.25f, 0.55f, 0.95f);
+        settings.SkyHorizonColor = new Color(0.82f, 0.92f, 1f);
+        settings.FogEnabled = true;
+        settings.FogColor = new Color(0.82f, 0.92f, 1f);
+        settings.FogStart = 120f;
+        settings.FogEnd = 520f;
+        settings.AmbientSkyColor = new Color(0.7f, 0.76f, 0.86f);
+        settings.AmbientGroundColor = new Color(0.45f, 0.42f, 0.36f);
+
+        var sun = host.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 35f, 0);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 0.9f;
+
+        var ground = host.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.05f, 0);
+        ground.AddComponent<MeshRenderer>().Mesh = Primitives.Plane(3000, 3000, Grass, "Grass");
+        var groundCollider = ground.AddComponent<BoxCollider>();
+        groundCollider.Center = new Vector3(0, -0.5f, 0);
+        groundCollider.Size = new Vector3(3000, 1, 3000);
+    }
+
+    private static void BuildRoad(GameHost host, RoutePlan plan, float width)
+    {
+        var road = new MeshBuilder();
+        var marks = new MeshBuilder();
+        var sides = new MeshBuilder();
+        // The lead-in where the cars wait before driving to the start.
+        Span<Vector3> lead = [new Vector3(0, 0, -StartBackOff - 60f), new Vector3(0, 0, 0)];
+        road.AddStrip(lead, -width / 2, width / 2, Asphalt);
+        marks.AddDashedStrip(lead, -0.12f, 0.12f, 3f, 3f, LaneMark, 0.02f);
+
+        var run = new List<Vector3>();
+        var samples = plan.Samples;
+        for (int i = 0; i < samples.Count; i++)
+        {
+            if (samples[i].OnRoad) run.Add(samples[i].Position);
+            if (!samples[i].OnRoad || i == samples.Count - 1)
+            {
+                if (run.Count >= 2) RoadRun(road, marks, run, width);
+                run.Clear();
+            }
+        }
+        foreach (var jump in plan.Jumps) RampSides(sides, plan, jump, width);
+
+        var roadObject = host.CreateObject("Road");
+        var mesh = road.ToMesh("Road");
+        roadObject.AddComponent<MeshRenderer>().Mesh = mesh;
+        roadObject.AddComponent<MeshCollider>().SharedMesh = mesh;
+        host.CreateObject("LaneMarks").AddComponent<MeshRenderer>().Mesh = marks.ToMesh("LaneMarks");
+        if (sides.VertexCount > 0) host.CreateObject("RampSides").AddComponent<MeshRenderer>().Mesh = sides.ToMesh("RampSides");
+    }
+
+    private static void RoadRun(MeshBuilder road, MeshBuilder marks, List<Vector3> run, float width)
+    {
+        var points = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(run);
+        road.AddStrip(points, -width / 2, width / 2, Asphalt);
+        marks.AddDashedStrip(points, -0.12f, 0.12f, 3f, 3f, LaneMark, 0.02f);
+        marks.AddDashedStrip(points, -width / 2, -width / 2 + 0.5f, 1.5f, 1.5f, Kerb, 0.02f);
+        marks.AddDashedStrip(points, width / 2 - 0.5f, width / 2, 1.5f, 1.5f, Kerb, 0.02f);
+        marks.AddDashedStrip(points, -width / 2 + 0.5f, -width / 2 + 0.65f, 1.5f, 0f, LaneMark, 0.02f);
+        marks.AddDashedStrip(points, width / 2 - 0.65f, width / 2 - 0.5f, 1.5f, 0f, LaneMark, 0.02f);
+    }
+
+    /// <summary>Orange walls from the ramp's edges down to the ground, and a lip face at its end.</summary>
+    private static void RampSides(MeshBuilder b, RoutePlan plan, JumpPlan jump, float width)
+    {
+        for (float d = jump.RampStartDistance; d < jump.LipDistance - 0.01f; d += 1f)
+        {
+            var s0 = plan.At(d);
+            var s1 = plan.At(MathF.Min(d + 1f, jump.LipDistance));
+            foreach (int side in new[] { -1, 1 })
+            {
+                var r0 = RoutePlan.RightOf(s0.Yaw) * (side * width / 2);
+                var r1 = RoutePlan.RightOf(s1.Yaw) * (side * width / 2);
+                var top0 = s0.Position + r0;
+                var top1 = s1.Position + r1;
+                var bottom0 = new Vector3(top0.X, 0, top0.Z);
+                var bottom1 = new Vector3(top1.X, 0, top1.Z);
+                b.AddQuadFacing(bottom0, top0, top1, bottom1, RoutePlan.RightOf(s0.Yaw) * side, RampSide);
+            }
+        }
+        var lip = plan.At(jump.LipDistance);
+        var right = RoutePlan.RightOf(lip.Yaw) * (width / 2);
+        var l = lip.Position - right;
+        var r = lip.Position + right;
+        b.AddQuadFacing(l, r, new Vector3(r.X, 0, r.Z), new Vector3(l.X, 0, l.Z), AngleMath.YawDirection(lip.Yaw), RampSide);
+    }
+
+    private static Transform[] BuildPath(GameHost host, string rootName, string pointName, Vector3[] points, Vector3 offset)
+    {
+        var root = host.CreateObject(rootName);
+        var result = new Transform[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var wp = host.CreateObject(pointName + i, root.Transform);
+            wp.Transform.Position = points[i] + offset;
+            result[i] = wp.Transform;
+        }
+        return result;
+    }
+
+    /// <summary>The camera rail: the route's waypoints moved 1.5 m to the right of the road's centre.</summary>
+    private static List<Transform> BuildCameraPath(GameHost host, RoutePlan plan)
+    {
+        var points = new Vector3[plan.Waypoints.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var s = plan.At(plan.TotalLength * i / (points.Length - 1));
+            points[i] = plan.Waypoints[i] + RoutePlan.RightOf(s.Yaw) * 1.5f;
+        }
+        return [.. BuildPath(host, "CameraPath", "CameraPoint", points, Vector3.Zero)];
+    }
+
+    private static void BuildDriftZones(GameHost host, RoutePlan plan, float width)
+    {
+        var preMat = new Material("DriftArea (before)", new Color(1f, 0.55f, 0.1f, 0.55f));
+        var postMat = new Material("DriftArea (drifted)", new Color(0.25f, 0.95f, 0.45f, 0.6f));
+        var coneMesh = Primitives.TrafficCone(0.8f, ConeOrange, Color.White, "Cone");
+        for (int k = 0; k < plan.DriftZones.Count; k++)
+        {
+            var zone = plan.DriftZones[k];
+            var root = host.CreateObject("DriftZone" + (k + 1));
+            var holder = root.AddComponent<ConesInfoHolder>();
+            holder.turnRight = zone.TurnsRight;
+            holder.totalCones = zone.ConeCount;
+
+            var mid = plan.At((zone.StartDistance + zone.EndDistance) * 0.5f);
+            var camPoint = host.CreateObject("DriftMapCamPoint", root.Transform).Transform;
+            camPoint.Position = mid.Position + new Vector3(0, 26f + zone.Radius * 0.6f, 0);
+            camPoint.EulerAngles = new Vector3(90f, mid.Yaw, 0);
+
+            var start = Marker(host, "DriftZoneStart" + (k + 1), "StartDriftZone", plan.At(zone.StartDistance), width, root.Transform);
+            var zoneCam = start.AddComponent<DriftZoneCam>();
+            zoneCam.camPoint = camPoint;
+            zoneCam.conesInfoHolder = holder;
+            Marker(host, "DriftZoneEnd" + (k + 1), "EndDriftZone", plan.At(zone.EndDistance + 1f), width, root.Transform);
+
+            DriftArea(host, plan, zone, width, root.Transform, preMat, postMat);
+            for (int i = 0; i < zone.ConeCount; i++)
+            {
+                float t = zone.ConeCount == 1 ? 0.6f : 0.25f + 0.67f * i / (zone.ConeCount - 1);
+                var s = plan.At(zone.StartDistance + (zone.EndDistance - zone.StartDistance) * t);
+                // The outside of the bend; a car swung out by the drift pivot reaches 1.4 m, a straight one does not.
+                float side = zone.TurnsRight ? -1.4f : 1.4f;
+                var cone = host.CreateObject("Cone", root.Transform);
+                cone.Transform.Position = s.Position + RoutePlan.RightOf(s.Yaw) * side;
+                cone.AddComponent<MeshRenderer>().Mesh = coneMesh;
+                var collider = cone.AddComponent<BoxCollider>();
+                collider.IsTrigger = true;
+                collider.Center = new Vector3(0, 0.4f, 0);
+                collider.Size = new Vector3(0.5f, 0.8f, 0.5f);
+                cone.AddComponent<ObstacleScript>();
+            }
+        }
+    }
+
+    private static GameObject Marker(GameHost host, string name, string tag, RouteSample at, float width, Transform parent)
+    {
+        var marker = host.CreateObject(name, parent);
+        marker.Tag = tag;
+        marker.Transform.Position = at.Position;
+        marker.Transform.EulerAngles = new Vector3(0, at.Yaw, 0);
+        var box = marker.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0, 2f, 0);
+        box.Size = new Vector3(width + 6f, 5f, 1.5f);
+        return marker;
+    }
+
+    private static void DriftArea(GameHost host, RoutePlan plan, DriftZonePlan zone, float width, Transform parent, Material pre, Material post)
+    {
+        var points = new List<Vector3>();
+        for (float d = zone.StartDistance; d <= zone.EndDistance; d += 1f) points.Add(plan.At(d).Position);
+        var area = host.CreateObject("DriftArea", parent);
+        var builder = new MeshBuilder();
+        builder.AddStrip(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), -width / 2 + 0.7f, width / 2 - 0.7f, Color.White, 0.03f);
+        area.AddComponent<MeshRenderer>().Mesh = builder.ToMesh("DriftArea");
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var box = area.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = (min + max) * 0.5f + new Vector3(0, 1.5f, 0);
+        box.Size = max - min + new Vector3(width, 3f, width);
+        var trigger = area.AddComponent<DriftAreaTrigger>();
+        trigger.pre_DriftMat = pre;
+        trigger.post_DriftMat = post;
+    }
+
+    private static void BuildFinish(GameHost host, Transform[] waypoints, LevelDescription level)
+    {
+        var at = RouteCurve.PointAt(waypoints, level.FinishPercentage) - new Vector3(0, RoutePlan.WaypointHeight, 0);
+        var ahead = RouteCurve.PointAt(waypoints, level.FinishPercentage + 0.002f);
+        float yaw = MathF.Atan2(ahead.X - at.X, ahead.Z - at.Z) * 180f / MathF.PI;
+        var finish = host.CreateObject("FinishLine");
+        finish.Tag = "FinishPoint";
+        finish.Transform.Position = at;
+        finish.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        var box = finish.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0, 2f, 0);
+        box.Size = new Vector3(level.RoadWidth + 6f, 5f, 1.5f);
+
+        var art = new MeshBuilder();
+        float w = level.RoadWidth;
+        for (int i = 0; i < 10; i++)
+            for (int row = 0; row < 2; row++)
+                art.AddBox(new Vector3(-w / 2 + w * (i + 0.5f) / 10, 0.02f, (row - 0.5f) * 0.8f), new Vector3(w / 10, 0.02f, 0.8f),
+                    (i + row) % 2 == 0 ? Color.White : Color.Black);
+        var post = new Color(0.95f, 0.95f, 0.95f);
+        art.AddBox(new Vector3(-w / 2 - 0.6f, 2.6f, 0), new Vector3(0.4f, 5.2f, 0.4f), post);
+        art.AddBox(new Vector3(w / 2 + 0.6f, 2.6f, 0), new Vector3(0.4f, 5.2f, 0.4f), post);
+        for (int i = 0; i < 12; i++)
+            art.AddBox(new Vector3(-w / 2 - 0.6f + (w + 1.2f) * (i + 0.5f) / 12, 5.1f, 0), new Vector3((w + 1.2f) / 12, 0.8f, 0.3f),
+                i % 2 == 0 ? Color.White : Color.Black);
+        host.CreateObject("FinishArch", finish.Transform).AddComponent<MeshRenderer>().Mesh = art.ToMesh("FinishArch");
+
+        // The finish shot's mount: beside the road beyond the line, looking back at the cars coming in.
+        var mount = host.CreateObject("FinishCam", finish.Transform);
+        mount.Tag = "FinishCam";
+        mount.Transform.LocalPosition = new Vector3(w / 2 + 2.5f, 1.6f, 14f);
+        mount.Transform.LocalEulerAngles = new Vector3(4f, 195f, 0);
+    }
+
+    private static GameObject SmokeTemplate(GameHost host)
+    {
+        var smoke = host.CreateObject("DriftSmoke");
+        smoke.Transform.LocalPosition = new Vector3(0, 0.15f, -0.2f);
+        var emitter = smoke.AddComponent<ParticleEmitter>();
+        emitter.EmissionRate = 40f;
+        emitter.StartLifetime = 0.9f;
+        emitter.StartSpeed = 1.2f;
+        emitter.EmitDirection = new Vector3(0, 0.6f, -1f);
+        emitter.SpreadAngle = 35f;
+        emitter.StartSize = 0.5f;
+        emitter.EndSize = 2.2f;
+        emitter.StartColor = new Color(0.92f, 0.92f, 0.95f, 0.7f);
+        emitter.EndColor = new Color(0.92f, 0.92f, 0.95f, 0f);
+        smoke.SetActive(false);
+        return smoke;
+    }
+
+    private static (CamPathScript Director, Transform MainCamera) BuildCameraRig(GameHost host, CarRig player, List<Transform> camPath, RenderTexture driftMap)
+    {
+        var rig = host.CreateObject("CameraRig");
+        rig.Transform.Position = player.Car.Transform.Position + new Vector3(0, 4f, -8f);
+        var camObject = host.CreateObject("Main Camera", rig.Transform);
+        camObject.Tag = Engine.Rendering.Camera.MainCameraTag;
+        var cam = camObject.AddComponent<Engine.Rendering.Camera>();
+        cam.FieldOfView = 75f;
+        cam.FarClipPlane = 900f;
+
+        var mapObject = host.CreateObject("DriftMapCamera");
+        var mapCam = mapObject.AddComponent<Engine.Rendering.Camera>();
+        mapCam.TargetTexture = driftMap;
+        mapCam.FieldOfView = 60f;
+        mapCam.Aspect = 1f;
+        mapCam.Depth = -1f;
+
+        var director = new CamPathScript
+        {
+            camWaypoints = camPath,
+            mainCamTransform = camObject.Transform,
+            target = player.CameraTarget,
+            driftMapCam = mapObject.Transform,
+            perfectBlast = Burst(host, "PerfectBlast", camObject.Transform, new Color(1f, 0.85f, 0.2f), new Color(1f, 0.4f, 0.1f, 0f)),
+            incompleteDriftEff = Burst(host, "IncompleteDriftEffect", camObject.Transform, new Color(0.7f, 0.75f, 0.85f), new Color(0.4f, 0.45f, 0.6f, 0f)),
+            setScoreParticleSystem = Burst(host, "ScoreBurst", camObject.Transform, new Color(0.4f, 1f, 0.5f), new Color(0.2f, 0.8f, 1f, 0f)),
+        };
+        rig.AddComponent(director);
+        return (director, camObject.Transform);
+    }
+
+    private static GameObject Burst(GameHost host, string name, Transform parent, Color start, Color end)
+    {
+        var go = host.CreateObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(0, 0.3f, 5f);
+        var e = go.AddComponent<ParticleEmitter>();
+        e.Looping = false;
+        e.EmissionRate = 0f;
+        e.Burst = 40;
+        e.StartLifetime = 0.8f;
+        e.StartSpeed = 4f;
+        e.SpreadAngle = 180f;
+        e.Acceleration = new Vector3(0, -2f, 0);
+        e.StartSize = 0.12f;
+        e.EndSize = 0.03f;
+        e.StartColor = start;
+        e.EndColor = end;
+        e.SimulateInWorldSpace = false;
+        go.SetActive(false);
+        return go;
+    }
+
+    private static GameObject WinParticles(GameHost host, Transform mainCamera) =>
+        Burst(host, "WinParticles", mainCamera, new Color(1f, 0.9f, 0.3f), new Color(1f, 0.3f, 0.6f, 0f));
+}
