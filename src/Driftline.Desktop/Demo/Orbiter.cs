@@ -12,7 +12,7 @@ internal sealed class Orbiter : Component
 
     private float _angle;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _angle += DegreesPerSecond * MathF.PI / 180f * Time.DeltaTime;
         var offset = new Vector3(MathF.Sin(_angle), 0, MathF.Cos(_angle)) * Radius;

@@ -8,6 +8,6 @@ internal sealed class Spinner : Component
 {
     public float DegreesPerSecond { get; set; } = 45f;
 
-    protected internal override void Update() =>
+    protected override void Update() =>
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * MathF.PI / 180f * Time.DeltaTime) * Transform.Rotation;
 }

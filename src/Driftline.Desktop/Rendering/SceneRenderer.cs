@@ -100,9 +100,12 @@ public sealed class SceneRenderer : IDisposable
 
         var t = camera.Transform;
         var view = RenderSpace.ViewMatrix(t.Position, t.Forward, t.Up);
+        // Guard against planes that would make the projection degenerate (NaN everywhere).
+        float near = MathF.Max(camera.NearClipPlane, 0.01f);
+        float far = MathF.Max(camera.FarClipPlane, near + 0.01f);
         var projection = camera.Orthographic
-            ? RenderSpace.Orthographic(camera.OrthographicSize, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane)
-            : RenderSpace.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
+            ? RenderSpace.Orthographic(MathF.Max(camera.OrthographicSize, 0.001f), camera.Aspect, near, far)
+            : RenderSpace.Perspective(camera.FieldOfView, camera.Aspect, near, far);
         var context = new ViewContext
         {
             Eye = t.Position,

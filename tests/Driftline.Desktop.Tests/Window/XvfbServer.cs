@@ -1,10 +1,17 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Driftline.Desktop.Tests.Window;
 
-/// <summary>A private X server for one test run, on the first free display number; stopped on dispose.</summary>
-internal sealed class XvfbServer : IDisposable
+/// <summary>
+/// A private X server for one test run. Xvfb picks a free display number itself (-displayfd), so parallel
+/// runs and stale lock files of earlier runs cannot collide; it is stopped with SIGTERM on dispose, so it
+/// removes its lock file and socket.
+/// </summary>
+internal sealed partial class XvfbServer : IDisposable
 {
+    private const int SigTerm = 15;
+
     private readonly Process _process;
 
     private XvfbServer(Process process, string display)
@@ -17,37 +24,34 @@ internal sealed class XvfbServer : IDisposable
 
     public static XvfbServer Start(string xvfbPath)
     {
-        for (int n = 90; n < 140; n++)
+        var info = new ProcessStartInfo(xvfbPath)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var info = new ProcessStartInfo(xvfbPath)
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            foreach (string arg in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(arg);
-            var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                if (process.HasExited) break;
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbServer(process, $":{n}");
-                Thread.Sleep(50);
-            }
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(arg);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        // Xvfb writes the display number once it accepts clients.
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out int number))
+        {
             if (!process.HasExited) process.Kill();
             process.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 15 s");
         }
-        throw new InvalidOperationException("no free display number for Xvfb between :90 and :139");
+        return new XvfbServer(process, $":{number}");
     }
 
     public void Dispose()
     {
         try
         {
-            if (!_process.HasExited)
+            if (_process.HasExited) return;
+            _ = SendSignal(_process.Id, SigTerm);
+            if (!_process.WaitForExit(5000))
             {
                 _process.Kill();
                 _process.WaitForExit(5000);
@@ -58,4 +62,7 @@ internal sealed class XvfbServer : IDisposable
             _process.Dispose();
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int SendSignal(int pid, int signal);
 }
