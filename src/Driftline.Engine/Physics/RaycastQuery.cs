@@ -7,9 +7,9 @@ namespace Driftline.Engine.Physics;
 
 /// <summary>
 /// Ray casts against the world's solid colliders. Triggers never hit, nor do colliders whose layer is
-/// outside the mask, nor a collider the ray starts inside. A ray exactly along a shared triangle edge or
-/// through a shared vertex misses every triangle in Jitter; such a miss is retried with two tiny sideways
-/// offsets in different directions, so a ray straight down onto a grid still finds the ground.
+/// outside the mask, nor a collider the ray starts inside. Mesh triangles take rays on their shared edges
+/// (see <see cref="ColliderTriangle"/>), so a ray straight down onto a grid line finds the road rather than
+/// whatever lies below it.
 /// </summary>
 internal sealed class RaycastQuery
 {
@@ -32,11 +32,7 @@ internal sealed class RaycastQuery
         if (!(length > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         var dir = direction / length;
         _mask = layerMask;
-        if (CastOnce(origin, dir, maxDistance, out hit)) return true;
-        Perpendiculars(dir, out var u, out var v);
-        float nudge = 1e-4f + 2e-7f * Collider.MaxAbs(origin);
-        return CastOnce(origin + (u + 0.37f * v) * nudge, dir, maxDistance, out hit) ||
-               CastOnce(origin + (v - 0.37f * u) * nudge, dir, maxDistance, out hit);
+        return CastOnce(origin, dir, maxDistance, out hit);
     }
 
     private bool CastOnce(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
@@ -59,11 +55,4 @@ internal sealed class RaycastQuery
 
     // Jitter reports an origin inside a shape as a hit at 0 with no normal; such a shape is not in the way.
     private static bool AcceptHit(DynamicTree.RayCastResult result) => result.Lambda > 0 || result.Normal != JVector.Zero;
-
-    private static void Perpendiculars(Vector3 dir, out Vector3 u, out Vector3 v)
-    {
-        var helper = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
-        u = Vector3.Normalize(Vector3.Cross(dir, helper));
-        v = Vector3.Cross(dir, u);
-    }
 }

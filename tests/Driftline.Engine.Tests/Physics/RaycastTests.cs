@@ -50,12 +50,14 @@ public class RaycastTests
     [InlineData(0.5f, 0f)]   // an edge between two cells
     [InlineData(0f, -1.5f)]  // an edge along z
     [InlineData(0.5f, 0.5f)] // the diagonal inside a cell
+    [InlineData(0.3f, 0.7f)] // elsewhere on that diagonal
     [InlineData(1f, 1f)]     // another vertex
-    [InlineData(0.3f, 0.7f)] // inside a triangle
+    [InlineData(0.2f, 0.6f)] // inside a triangle
     public void A_ray_straight_down_finds_a_triangle_grid_even_on_its_edges(float x, float z)
     {
         var host = new GameHost();
         var ground = Grid(host, 6);
+        Box(host, "below", new Vector3(0, -0.6f, 0), new Vector3(20, 1, 20)); // what a ray slipping through would hit
         Assert.True(host.Physics.Raycast(new Vector3(x, 5, z), Down, out var hit, 10));
         Assert.Same(ground, hit.Collider);
         Assert.Equal(5, hit.Distance, 3);
