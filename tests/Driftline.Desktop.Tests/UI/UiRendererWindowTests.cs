@@ -11,7 +11,7 @@ namespace Driftline.Desktop.Tests.UI;
 
 /// <summary>Draws small canvases in a real window and reads the pixels back.</summary>
 [Collection(WindowCollection.Name)]
-public class UiRendererWindowTests(UiWindowFixture window) : IClassFixture<UiWindowFixture>
+public class UiRendererWindowTests(UiWindowFixture window)
 {
     private const int W = UiWindowFixture.Width;
     private const int H = UiWindowFixture.Height;

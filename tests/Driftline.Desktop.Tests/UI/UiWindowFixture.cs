@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Driftline.Desktop.Tests.UI;
 
 /// <summary>
-/// One small raylib window (640×360, a third of the reference size) for a whole test class, on the
+/// One small raylib window (640×360, a third of the reference size) for the window test collection, on the
 /// current display or on an own Xvfb, with the UI renderer loaded. Opened once: an Xvfb started after
 /// the window library has run in this process never served its first client.
 /// </summary>
@@ -54,6 +54,17 @@ public sealed class UiWindowFixture : IDisposable
         return copy;
     }
 
+    /// <summary>Runs empty frames so the window takes in pending input events.</summary>
+    internal void PumpFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+        }
+    }
+
     /// <summary>Bytes allocated on this thread while drawing the host's canvases <paramref name="frames"/> times.</summary>
     internal long AllocatedWhileDrawing(GameHost host, int frames)
     {
@@ -79,6 +90,30 @@ public sealed class UiWindowFixture : IDisposable
             Raylib.CloseWindow();
         }
         _held?.Dispose();
-        _server?.Dispose();
+        if (_server != null)
+        {
+            StopGracefully(_server.Display);
+            _server.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A killed Xvfb leaves its lock and socket files behind and its display number is never free again;
+    /// a terminated one cleans up. The lock file holds the server's process id.
+    /// </summary>
+    private static void StopGracefully(string display)
+    {
+        string number = display.TrimStart(':');
+        string lockFile = $"/tmp/.X{number}-lock";
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return;
+            NativeEnvironment.Terminate(pid);
+            var deadline = DateTime.UtcNow.AddSeconds(3);
+            while (File.Exists(lockFile) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

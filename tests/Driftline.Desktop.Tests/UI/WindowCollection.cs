@@ -1,8 +1,8 @@
 namespace Driftline.Desktop.Tests.UI;
 
-/// <summary>Tests that open a raylib window in this process; raylib has one global window, so they run alone.</summary>
+/// <summary>Tests that use the one raylib window of this process (raylib has a single global window): they share it and run alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<UiWindowFixture>
 {
     public const string Name = "In-process window";
 }
