@@ -225,4 +225,23 @@ public class RigidbodyTests
         // The loose shell drops 0.4 m onto the car's frame, which stays where its transform is.
         Assert.InRange(shell.Transform.Position.Y, 1.55f, 1.65f);
     }
+
+    [Fact]
+    public void A_body_put_to_sleep_hangs_in_the_air_until_woken()
+    {
+        var host = new GameHost();
+        var crate = Box(host, "crate", new Vector3(0, 10, 0), Vector3.One);
+        var rb = Body(crate);
+        Run(host, 5);
+        rb.Sleep();
+        float y = crate.Transform.Position.Y;
+        Run(host, 10);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(y, crate.Transform.Position.Y);
+
+        rb.WakeUp();
+        Run(host, 10);
+        Assert.False(rb.IsSleeping);
+        Assert.True(crate.Transform.Position.Y < y - 0.1f);
+    }
 }

@@ -115,4 +115,25 @@ public class TriggerTests
         Assert.Equal(["2:enter:coin"], rootLog.Log);
         Assert.Equal(["2:enter:sensor"], coinLog.Log);
     }
+
+    [Fact]
+    public void A_floor_made_a_trigger_lets_the_body_on_it_drop_through_and_reports_it()
+    {
+        var host = new GameHost();
+        var floor = Box(host, "floor", Vector3.Zero, new Vector3(10, 1, 10));
+        var crate = Box(host, "crate", new Vector3(0, 1.2f, 0), Vector3.One);
+        Body(crate);
+        var floorLog = Recorder(floor);
+        Run(host, 50);
+        Assert.Equal(1, crate.Transform.Position.Y, 1);
+
+        floor.IsTrigger = true;
+        Run(host, 50);
+
+        Assert.True(crate.Transform.Position.Y < -2);
+        Assert.Equal(1, floorLog.Count("enter"));
+        Assert.Equal(1, floorLog.Count("exit"));
+        Assert.Equal(1, floorLog.Count("hit"));
+        Assert.Equal(1, floorLog.Count("left"));
+    }
 }
