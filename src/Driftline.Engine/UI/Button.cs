@@ -14,7 +14,7 @@ public sealed class Button : Component
     private bool _interactable = true;
     private Graphic? _tinted;
 
-    public UiEvent OnClick { get; } = new();
+    public UiEvent OnClick { get; private set; } = new();
 
     public bool Interactable
     {
@@ -61,6 +61,15 @@ public sealed class Button : Component
     }
 
     protected internal override void Awake() => RectTransform.Of(GameObject);
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        OnClick = OnClick.Copy();
+        TargetGraphic = map.Map(TargetGraphic);
+        _tinted = null;
+        IsPressed = false;
+        IsPointerOver = false;
+    }
 
     protected internal override void OnEnable() => RefreshTint();
 

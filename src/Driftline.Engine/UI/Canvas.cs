@@ -17,7 +17,7 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1920, 1080);
 
-    private readonly List<RectTransform> _drawOrder = [];
+    private List<RectTransform> _drawOrder = [];
     private float _match = 0.5f;
     private int _sortOrder;
 
@@ -69,6 +69,8 @@ public sealed class Canvas : Component
         screenSize.X >= 1 && screenSize.Y >= 1 ? screenSize : DefaultReferenceResolution;
 
     protected internal override void OnEnable() => UiRegistry.For(Host).Add(this);
+
+    protected internal override void OnCloned(CloneMap map) => _drawOrder = [];
 
     protected internal override void OnDisable()
     {

@@ -14,8 +14,8 @@ public sealed class PointerArea : Component
     private bool _pointerHeld;
     private bool _keyHeld;
 
-    public UiEvent PointerDown { get; } = new();
-    public UiEvent PointerUp { get; } = new();
+    public UiEvent PointerDown { get; private set; } = new();
+    public UiEvent PointerUp { get; private set; } = new();
 
     public bool RespondsToPadKey { get; set; }
 
@@ -23,6 +23,14 @@ public sealed class PointerArea : Component
 
     /// <summary>Every UI component needs a rectangle to be laid out, drawn and hit.</summary>
     protected internal override void Awake() => RectTransform.Of(GameObject);
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        PointerDown = PointerDown.Copy();
+        PointerUp = PointerUp.Copy();
+        _pointerHeld = false;
+        _keyHeld = false;
+    }
 
     internal void SetPointerHeld(bool held) => Change(ref _pointerHeld, held);
 

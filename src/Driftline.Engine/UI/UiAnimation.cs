@@ -18,7 +18,7 @@ public sealed class UiAnimation : Component
     private Vector3 _appliedPosition;
 
     /// <summary>Poses by rising time; the first one is usually at time 0.</summary>
-    public List<UiKeyframe> Keyframes { get; } = [];
+    public List<UiKeyframe> Keyframes { get; private set; } = [];
 
     public Sprite[]? Frames { get; set; }
     public float FramesPerSecond { get; set; } = 8f;
@@ -77,6 +77,14 @@ public sealed class UiAnimation : Component
         Transform.LocalScale = _restScale;
         Transform.LocalRotation = _restRotation;
         if (Frames is { Length: > 0 } frames) SetFrame(frames[0]);
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        Keyframes = [.. Keyframes];
+        FrameTarget = map.Map(FrameTarget);
+        IsPlaying = false;
+        PlayTime = 0f;
     }
 
     protected internal override void OnEnable()

@@ -21,4 +21,7 @@ public sealed class UiEvent
     public bool HasListeners => _listeners != null;
 
     public void Invoke() => _listeners?.Invoke();
+
+    /// <summary>A separate event with the same listeners (for a copied object: adding to one leaves the other alone).</summary>
+    public UiEvent Copy() => new() { _listeners = _listeners };
 }
