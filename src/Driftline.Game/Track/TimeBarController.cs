@@ -119,7 +119,8 @@ public sealed class TimeBarController : Component
     {
         _ = driftNumber;
         float difficulty = TweenController.instance?.difficulty ?? 0f;
-        if (percentage / 100f >= 0.75f * difficulty) completedDriftsPoints += currentDriftingBonus;
+        // The tolerance keeps a share of exactly 0.75 × difficulty (22.5 % at 0.3) on the full side despite float rounding.
+        if (percentage / 100f >= 0.75f * difficulty - 1e-6f) completedDriftsPoints += currentDriftingBonus;
         else completedDriftsPoints += currentDriftingBonus / 2f;
         currentDriftingBonus = 0f;
     }
