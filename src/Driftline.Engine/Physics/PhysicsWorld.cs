@@ -14,12 +14,14 @@ namespace Driftline.Engine.Physics;
 /// <item><see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/> (and an overload without the
 /// hit): the nearest solid collider along a ray up to <c>maxDistance</c>, on layers in <c>layerMask</c>
 /// (<see cref="DefaultRaycastLayers"/> skips layer 2; <see cref="LayerMask.GetMask"/> builds masks).
-/// Triggers, disabled colliders and a collider the ray starts in never hit. Rays see the poses of the
-/// last physics step: a transform moved since then is picked up by the next step.</item>
+/// Triggers, disabled colliders and a collider the ray starts in never hit; mesh triangles are hit from
+/// their front side only, also exactly on shared edges. Rays see the poses of the last physics step: a
+/// transform moved since then is picked up by the next step (colliders added or changed count at once).</item>
 /// <item>Colliders (components): <see cref="BoxCollider"/>, <see cref="SphereCollider"/>,
 /// <see cref="CapsuleCollider"/>, <see cref="CylinderCollider"/> (wheels), <see cref="MeshCollider"/>
-/// (static triangles; mind its winding). <c>IsTrigger</c>, <c>Enabled</c> and the object's active flag
-/// take effect at once. A collider without a rigid body above it is static and follows its transform.</item>
+/// (static triangles, wound facing out; on a rigid body its convex hull). <c>IsTrigger</c>, <c>Enabled</c>,
+/// sizes and the object's active flag take effect at once. A collider without a rigid body above it is
+/// static and follows its transform.</item>
 /// <item><see cref="Rigidbody"/> (component, may be added at run time): <c>Mass</c>, <c>UseGravity</c>,
 /// <c>IsKinematic</c>, <c>CollisionDetectionMode</c>, <c>Interpolation</c>, <c>Drag</c>, <c>AngularDrag</c>,
 /// <c>Velocity</c>, <c>AngularVelocity</c>, <c>AddForce</c>, <c>AddForceAtPosition</c> with
