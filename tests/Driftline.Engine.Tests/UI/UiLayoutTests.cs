@@ -239,4 +239,23 @@ public class UiLayoutTests
         Assert.Equal(new[] { rt }, f.Canvas.DrawOrder);
         Near(UiFixture.Screen(100, 50), rt!.ScreenQuad.Center);
     }
+
+    [Fact]
+    public void World_positions_are_canvas_positions_shared_by_canvases()
+    {
+        var f = new UiFixture();
+        var anchor = f.Element("anchor", Vector2.Zero, Vector2.Zero);
+        anchor.SetPoint(new Vector2(1, 0), new Vector2(-300, 200), new Vector2(10, 10));
+        var other = f.Host.CreateObject("Promo").AddComponent<Canvas>();
+        var group = f.Element("frames", new Vector2(40, 40), new Vector2(500, 500), other.Transform);
+        var frame = f.Element("frame", new Vector2(10, 0), new Vector2(300, 200), group.Transform);
+
+        // Moving the frame to the anchor's world position puts their pivots on the same window pixel.
+        frame.Transform.Position = anchor.Transform.Position;
+        var screen = new Vector2(1920, 1080);
+        UiLayout.Update(f.Canvas, screen);
+        UiLayout.Update(other, screen);
+        Near(anchor.ScreenQuad.Center, frame.ScreenQuad.Center);
+        Near(new Vector2(1920 - 300, 1080 - 200), frame.ScreenQuad.Center);
+    }
 }
