@@ -40,7 +40,7 @@ public static class CarRigBuilder
         var cameraTarget = Child(host, "CamTarget", car.Transform, new Vector3(0, 1f, 0));
         var rankObject = Child(host, "RankCard", car.Transform, new Vector3(0, 2.7f, 0));
         var rank = rankObject.GameObject.AddComponent<TextLabel3D>();
-        rank.Text = "1";
+        rank.Text = "";
         rank.Color = new Color(1f, 0.85f, 0.1f, 0f);
         rank.CharacterSize = 0.9f;
         rank.Billboard = true;

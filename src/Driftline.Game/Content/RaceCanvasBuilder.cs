@@ -73,6 +73,7 @@ public static class RaceCanvasBuilder
         var small = Picture(host, "SmallPopUpText", hud.Transform, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(720, 150), pictures.SmallPopUps[0].popUpImage!);
 
         var boost = BoostGauge(host, hud.Transform);
+        TimeBar(host, hud.Transform);
         var (map, mapFrame) = DriftMap(host, hud.Transform, driftMap);
 
         // Result screens, settings and help: switched by the screen controller.
@@ -176,10 +177,32 @@ public static class RaceCanvasBuilder
         return text;
     }
 
+    /// <summary>The race timer's bar, top centre; its holder drops in when the race screen appears.</summary>
+    private static void TimeBar(GameHost host, Transform parent)
+    {
+        var holder = host.CreateObject("TimeBarHolder", parent);
+        RectTransform.Of(holder).SetPoint(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(820, 64));
+        var barRoot = host.CreateObject("TimeBar", holder.Transform);
+        RectTransform.Of(barRoot).Stretch();
+        var bg = barRoot.AddComponent<RawImage>();
+        bg.Color = new Color(0.05f, 0.05f, 0.12f, 0.75f);
+        var fillObject = host.CreateObject("TimeBarFill", barRoot.Transform);
+        RectTransform.Of(fillObject).Stretch(8, 8, 8, 8);
+        var fill = fillObject.AddComponent<Image>();
+        fill.Color = new Color(1f, 0.8f, 0.15f);
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.FillAmount = 1f;
+        var timerText = Label(host, "TimerText", barRoot.Transform, Center, Vector2.Zero, new Vector2(300, 60), 44, Color.White);
+        var timer = barRoot.AddComponent<TimeBarController>();
+        timer.timeBarBG = bg;
+        timer.timeBar = fill;
+        timer.timerText = timerText;
+    }
+
     private static BoostController BoostGauge(GameHost host, Transform parent)
     {
         var gauge = host.CreateObject("BoostGauge", parent);
-        RectTransform.Of(gauge).SetPoint(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(620, 56));
+        RectTransform.Of(gauge).SetPoint(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(620, 56));
         var bg = gauge.AddComponent<RawImage>();
         bg.Color = new Color(0.05f, 0.05f, 0.12f, 0.7f);
         var barObject = host.CreateObject("BoostBar", gauge.Transform);

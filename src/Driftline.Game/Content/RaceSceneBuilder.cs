@@ -20,6 +20,9 @@ public static class RaceSceneBuilder
 {
     private const float StartBackOff = 22f;
 
+    /// <summary>Lateral distance of the cones from the route line, on the outside of the bend.</summary>
+    public const float ConeOffset = 1.8f;
+
     private static readonly Color Asphalt = new(0.2f, 0.21f, 0.24f);
     private static readonly Color LaneMark = new(0.95f, 0.95f, 0.9f);
     private static readonly Color Kerb = new(0.9f, 0.15f, 0.12f);
@@ -63,6 +66,9 @@ public static class RaceSceneBuilder
 
         var managers = host.CreateObject("RaceManagers");
         var score = managers.AddComponent<ScoreManager>();
+        managers.AddComponent<RankingManager>();
+        var pool = managers.AddComponent<ObjectPoolHandler>();
+        pool.poolObjects = [new ObjectPoolHandler.poolObject { KEY = "COIN", poolSize = 24, objectTemplate = CoinTemplate(host) }];
         var pictures = new HudPictures();
         var driftMapTexture = new RenderTexture(512, 512, "DriftMap");
         var canvas = RaceCanvasBuilder.Build(host, pictures, driftMapTexture);
@@ -246,19 +252,20 @@ public static class RaceSceneBuilder
             camPoint.Position = mid.Position + new Vector3(0, 26f + zone.Radius * 0.6f, 0);
             camPoint.EulerAngles = new Vector3(90f, mid.Yaw, 0);
 
-            var start = Marker(host, "DriftZoneStart" + (k + 1), "StartDriftZone", plan.At(zone.StartDistance), width, root.Transform);
+            // Markers are root objects: the timer counts the start markers by tag.
+            var start = Marker(host, "DriftZoneStart" + (k + 1), "StartDriftZone", plan.At(zone.StartDistance), width, null);
             var zoneCam = start.AddComponent<DriftZoneCam>();
             zoneCam.camPoint = camPoint;
             zoneCam.conesInfoHolder = holder;
-            Marker(host, "DriftZoneEnd" + (k + 1), "EndDriftZone", plan.At(zone.EndDistance + 1f), width, root.Transform);
+            Marker(host, "DriftZoneEnd" + (k + 1), "EndDriftZone", plan.At(zone.EndDistance + 1f), width, null);
 
             DriftArea(host, plan, zone, width, root.Transform, preMat, postMat);
             for (int i = 0; i < zone.ConeCount; i++)
             {
                 float t = zone.ConeCount == 1 ? 0.6f : 0.25f + 0.67f * i / (zone.ConeCount - 1);
                 var s = plan.At(zone.StartDistance + (zone.EndDistance - zone.StartDistance) * t);
-                // The outside of the bend; a car swung out by the drift pivot reaches 1.4 m, a straight one does not.
-                float side = zone.TurnsRight ? -1.4f : 1.4f;
+                // The outside of the bend: a car swung out by its drift pivot reaches the cones, one that only follows the bend does not.
+                float side = zone.TurnsRight ? -ConeOffset : ConeOffset;
                 var cone = host.CreateObject("Cone", root.Transform);
                 cone.Transform.Position = s.Position + RoutePlan.RightOf(s.Yaw) * side;
                 cone.AddComponent<MeshRenderer>().Mesh = coneMesh;
@@ -271,7 +278,7 @@ public static class RaceSceneBuilder
         }
     }
 
-    private static GameObject Marker(GameHost host, string name, string tag, RouteSample at, float width, Transform parent)
+    private static GameObject Marker(GameHost host, string name, string tag, RouteSample at, float width, Transform? parent)
     {
         var marker = host.CreateObject(name, parent);
         marker.Tag = tag;
@@ -341,6 +348,24 @@ public static class RaceSceneBuilder
         mount.Tag = "FinishCam";
         mount.Transform.LocalPosition = new Vector3(w / 2 + 2.5f, 1.6f, 14f);
         mount.Transform.LocalEulerAngles = new Vector3(4f, 195f, 0);
+    }
+
+    /// <summary>The reward coin the cones pop out: a spinning gold disc under a holder with the coin logic.</summary>
+    private static GameObject CoinTemplate(GameHost host)
+    {
+        var holder = host.CreateObject("Coin");
+        var disc = host.CreateObject("CoinMesh", holder.Transform);
+        var b = new MeshBuilder();
+        b.AddCylinder(new Vector3(0, 0, -0.06f), new Vector3(0, 0, 0.06f), 0.45f, 14, new Color(1f, 0.78f, 0.1f), new Color(1f, 0.9f, 0.35f));
+        disc.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Coin");
+        var collider = holder.AddComponent<SphereCollider>();
+        collider.IsTrigger = true;
+        collider.Radius = 0.6f;
+        var coin = holder.AddComponent<CoinScript>();
+        coin.coin = disc;
+        coin.coinBurstParticle = Burst(host, "CoinBurst", holder.Transform, new Color(1f, 0.9f, 0.3f), new Color(1f, 0.6f, 0.1f, 0f));
+        holder.SetActive(false);
+        return holder;
     }
 
     private static GameObject SmokeTemplate(GameHost host)

@@ -42,6 +42,8 @@ public class HeadlessRaceTests
         var report = RunWatching(race, () => everHeld |= race.Scene!.Touchpad.Touching);
         Assert.False(everHeld);
         Assert.NotEqual("crashed", report.Result);
+        Assert.Equal(0, report.TotalScore);
+        Assert.Equal(0, race.PopUps.Count(UiManager.LargePopUpMessages.perfectDrift));
         Assert.Equal(0, race.PopUps.Count(UiManager.SmallPopUpMessages.perfectEntry));
         Assert.True(race.PopUps.Count(UiManager.SmallPopUpMessages.driftMiss) >= 1);
     }
@@ -51,7 +53,9 @@ public class HeadlessRaceTests
     {
         var race = new HeadlessRace(new HeadlessRunner(seed: 5), AutoplayMode.Perfect);
         var report = race.Run(Budget);
-        Assert.NotEqual("crashed", report.Result);
+        Assert.Equal("finished", report.Result);
+        Assert.NotNull(report.Rank);
+        Assert.Equal(2, race.PopUps.Count(UiManager.LargePopUpMessages.perfectDrift));
         Assert.Equal(2, race.PopUps.Count(UiManager.SmallPopUpMessages.perfectEntry));
         Assert.Equal(0, race.PopUps.Count(UiManager.SmallPopUpMessages.incompleteDrift));
         Assert.Equal(0, race.PopUps.Count(UiManager.SmallPopUpMessages.driftMiss));
