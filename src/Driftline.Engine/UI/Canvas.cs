@@ -78,9 +78,16 @@ public sealed class Canvas : Component
         _drawOrder.Clear();
     }
 
-    protected internal override void Update()
+    /// <summary>
+    /// Runs this frame's pointer step for every live canvas of <paramref name="host"/>, once per frame.
+    /// Canvases call it from their Update; a host that calls it right after polling input makes the UI
+    /// events of a frame reach every component's Update of that same frame.
+    /// </summary>
+    public static void RunPointerStep(GameHost host)
     {
-        var registry = UiRegistry.For(Host);
-        registry.Input.Run(Host, registry);
+        var registry = UiRegistry.For(host);
+        registry.Input.Run(host, registry);
     }
+
+    protected internal override void Update() => RunPointerStep(Host);
 }
