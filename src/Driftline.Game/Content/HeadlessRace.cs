@@ -41,6 +41,16 @@ public sealed class HeadlessRace
         bot.seed = seed;
     }
 
+    /// <summary>
+    /// The executable's headless mode in one call: a runner with the given seed and frame time, the race
+    /// "Level1", the bot, and the report line.
+    /// </summary>
+    public static string RunLevel1(int seed, float frameTime, AutoplayMode mode, int maxFrames)
+    {
+        var race = new HeadlessRace(new HeadlessRunner(seed, frameTime), mode, seed);
+        return race.Run(maxFrames).ToJson();
+    }
+
     public HeadlessRunner Runner { get; }
     public RaceScene? Scene { get; private set; }
     public PopUpCounter PopUps => _popUps;

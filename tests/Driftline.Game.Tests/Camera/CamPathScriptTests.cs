@@ -1,0 +1,53 @@
+using Driftline.Engine.Testing;
+using Driftline.Game.Content;
+
+namespace Driftline.Game.Tests.Camera;
+
+public class CamPathScriptTests
+{
+    private static (HeadlessRunner Runner, RaceScene Scene) Level1()
+    {
+        var runner = new HeadlessRunner(seed: 4);
+        RaceScene? scene = null;
+        GameScenes.Register(runner.Host, built => scene = built);
+        runner.Scenes.LoadNow(GameScenes.Level1);
+        runner.Step(2);
+        return (runner, scene!);
+    }
+
+    [Fact]
+    public void The_drift_map_camera_mounts_on_the_zone_point_and_a_pending_switch_off_wins()
+    {
+        var (runner, scene) = Level1();
+        var cam = scene.CameraDirector;
+        var map = cam.driftMapCam!;
+        Assert.False(map.GameObject.ActiveSelf);
+        var start = runner.Host.FindWithTag("StartDriftZone")!.GetComponent<Driftline.Game.Track.DriftZoneCam>()!;
+        cam.turnOn_DriftMapCam(start.camPoint!, 8, true);
+        Assert.True(map.GameObject.ActiveSelf);
+        Assert.Same(start.camPoint, map.Parent);
+        runner.RunFor(0.5f);
+        Assert.True(scene.Canvas.DriftMap.GameObject.ActiveInHierarchy || !scene.Ui.gameplayUI!.ActiveSelf);
+
+        cam.turnOff_DriftMapCam();
+        runner.RunFor(0.1f);
+        cam.turnOn_DriftMapCam(start.camPoint!, 8, true);
+        runner.RunFor(0.2f);
+        Assert.False(map.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_finish_shot_speeds_time_up_and_restores_it_when_the_race_flag_goes_off()
+    {
+        var (runner, scene) = Level1();
+        scene.Ui.startRace = true;
+        scene.Race.race = true;
+        scene.CameraDirector.showFinishCam();
+        Assert.Equal(1.5f, runner.Host.Clock.TimeScale);
+        Assert.Equal("FinishCam", scene.CameraDirector.mainCamTransform!.Parent!.GameObject.Tag);
+        runner.RunFor(1.2f);
+        scene.Race.race = false;
+        runner.Step(3);
+        Assert.Equal(1f, runner.Host.Clock.TimeScale);
+    }
+}
