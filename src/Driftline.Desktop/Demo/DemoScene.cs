@@ -45,7 +45,7 @@ public static class DemoScene
         sun.AddComponent<Light>();
         host.CreateObject("Render Settings").AddComponent<RenderSettings>();
 
-        AddMesh(host, "Ground", Primitives.Plane(800, 800, new Color(0.36f, 0.62f, 0.3f)), Vector3.Zero);
+        AddMesh(host, "Ground", Primitives.Plane(800, 800, new Color(0.42f, 0.72f, 0.32f)), Vector3.Zero);
         BuildRoad(host);
         BuildProps(host);
         BuildDonutCar(host);

@@ -7,7 +7,7 @@ namespace Driftline.Engine.Rendering;
 public sealed class Light : Component
 {
     public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
-    public float Intensity { get; set; } = 0.8f;
+    public float Intensity { get; set; } = 0.75f;
 
     /// <summary>The direction the light travels in.</summary>
     public Vector3 Direction => Transform.Forward;

@@ -8,11 +8,14 @@ namespace Driftline.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings : Component
 {
-    /// <summary>Ambient light from above (faces pointing up get this).</summary>
-    public Color AmbientSkyColor { get; set; } = new(0.50f, 0.55f, 0.64f);
+    /// <summary>
+    /// Ambient light from above (faces pointing up get this). An upward face shows its colour times
+    /// (this + sun colour × intensity × the sun's elevation sine): keep that near 1 or colours wash out.
+    /// </summary>
+    public Color AmbientSkyColor { get; set; } = new(0.42f, 0.46f, 0.54f);
 
     /// <summary>Ambient light from below (faces pointing down get this).</summary>
-    public Color AmbientGroundColor { get; set; } = new(0.34f, 0.31f, 0.28f);
+    public Color AmbientGroundColor { get; set; } = new(0.30f, 0.28f, 0.26f);
 
     public bool FogEnabled { get; set; } = true;
 
