@@ -51,6 +51,24 @@ public sealed record DriftZoneGeometry(
         return Centre - sign * (Radius + outside) * RouteMath.Right(YawAt(t));
     }
 
+    /// <summary>
+    /// A mount for the drift-map camera: above the bend, halfway between its middle and its centre,
+    /// high enough for a 60-degree view to take in the whole bend.
+    /// </summary>
+    public Vector3 CameraPoint
+    {
+        get
+        {
+            var middle = PointOnBend(0.5f);
+            var ground = Vector3.Lerp(middle, Centre, 0.5f);
+            return ground + new Vector3(0, Radius * 1.8f + 10f, 0);
+        }
+    }
+
+    /// <summary>The camera mount's rotation: looking straight down, the driving direction at mid-bend at the top of the view.</summary>
+    public Quaternion CameraRotation =>
+        Quaternion.CreateFromYawPitchRoll(YawAt(0.5f) * (MathF.PI / 180f), MathF.PI / 2f, 0);
+
     /// <summary>The cones' places: evenly along the bend, <paramref name="outside"/> metres off the centre line.</summary>
     public Vector3[] ConePositions(float outside = DefaultConeOffset)
     {

@@ -42,9 +42,9 @@ public static class RouteBuilder
             throw new ArgumentOutOfRangeException(nameof(finishPercentage), finishPercentage, "must lie in (0.05, 1]");
 
         var walker = new RouteWalker(level.RoadWidth);
-        var zones = new List<ZoneDraft>();
-        var jumps = new List<JumpDraft>();
-        var slows = new List<SlowDraft>();
+        var zones = new List<RouteZoneDraft>();
+        var jumps = new List<RouteJumpDraft>();
+        var slows = new List<RouteSlowDraft>();
         for (int i = 0; i < level.Segments.Count; i++)
         {
             var s = level.Segments[i];
@@ -61,7 +61,7 @@ public static class RouteBuilder
                     var start = walker.Position;
                     float yaw = walker.Yaw, d = walker.Distance;
                     var centre = walker.Arc(s.Angle, s.Radius, s.Side, i, level.RoadWidth + ZoneExtraWidth);
-                    zones.Add(new ZoneDraft(i, s, centre, start, yaw, d, walker.Position, walker.Yaw, walker.Distance));
+                    zones.Add(new RouteZoneDraft(i, s, centre, start, yaw, d, walker.Position, walker.Yaw, walker.Distance));
                     break;
                 }
                 case LevelSegmentKind.Jump:
@@ -72,11 +72,11 @@ public static class RouteBuilder
                     var lip = walker.Position;
                     float lipDistance = walker.Distance;
                     walker.Flight(s.Gap, i);
-                    jumps.Add(new JumpDraft(i, s, foot, lip, walker.Position, walker.Yaw, d, lipDistance, walker.Distance));
+                    jumps.Add(new RouteJumpDraft(i, s, foot, lip, walker.Position, walker.Yaw, d, lipDistance, walker.Distance));
                     break;
                 }
                 case LevelSegmentKind.SlowMotion:
-                    slows.Add(new SlowDraft(i, s, walker.Position, walker.Yaw, walker.Distance));
+                    slows.Add(new RouteSlowDraft(i, s, walker.Position, walker.Yaw, walker.Distance));
                     break;
             }
         }
@@ -111,7 +111,7 @@ public static class RouteBuilder
         return points;
     }
 
-    private static DriftZoneGeometry[] Zones(List<ZoneDraft> drafts, float total, float roadWidth)
+    private static DriftZoneGeometry[] Zones(List<RouteZoneDraft> drafts, float total, float roadWidth)
     {
         var result = new DriftZoneGeometry[drafts.Count];
         for (int i = 0; i < result.Length; i++)
@@ -125,7 +125,7 @@ public static class RouteBuilder
         return result;
     }
 
-    private static JumpGeometry[] Jumps(List<JumpDraft> drafts, float total, float routeSpeed)
+    private static JumpGeometry[] Jumps(List<RouteJumpDraft> drafts, float total, float routeSpeed)
     {
         var result = new JumpGeometry[drafts.Count];
         for (int i = 0; i < result.Length; i++)
@@ -138,7 +138,7 @@ public static class RouteBuilder
         return result;
     }
 
-    private static SlowMotionGeometry[] Slows(List<SlowDraft> drafts, float total, float roadWidth)
+    private static SlowMotionGeometry[] Slows(List<RouteSlowDraft> drafts, float total, float roadWidth)
     {
         var result = new SlowMotionGeometry[drafts.Count];
         for (int i = 0; i < result.Length; i++)
@@ -152,14 +152,4 @@ public static class RouteBuilder
         }
         return result;
     }
-
-    private readonly record struct ZoneDraft(
-        int Segment, LevelSegment Piece, Vector3 Centre, Vector3 Start, float StartYaw, float StartDistance,
-        Vector3 End, float EndYaw, float EndDistance);
-
-    private readonly record struct JumpDraft(
-        int Segment, LevelSegment Piece, Vector3 Foot, Vector3 Lip, Vector3 Landing, float Yaw,
-        float FootDistance, float LipDistance, float LandingDistance);
-
-    private readonly record struct SlowDraft(int Segment, LevelSegment Piece, Vector3 Position, float Yaw, float Distance);
 }
