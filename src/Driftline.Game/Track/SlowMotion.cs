@@ -13,6 +13,8 @@ public sealed class SlowMotion : Component
     private bool flag;
     public float duration = 1f;
 
+    private const float TargetTolerance = 1e-4f;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (flag || !other.GameObject.CompareTag("Player")) return;
@@ -22,7 +24,8 @@ public sealed class SlowMotion : Component
 
     private IEnumerator SlowDown()
     {
-        while (Time.TimeScale > timeScale)
+        // Repeated float steps land a hair above a target they should meet (1 - 70 x 0.01 > 0.3).
+        while (Time.TimeScale > timeScale + TargetTolerance)
         {
             // The engine refuses a negative scale; a step past zero stops at zero.
             Time.TimeScale = MathF.Max(Time.TimeScale - speed, 0f);

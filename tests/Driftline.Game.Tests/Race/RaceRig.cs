@@ -28,11 +28,16 @@ public sealed class RaceRig : IDisposable
 
     public sealed record Gap(float From, float To);
 
-    public RaceRig(float playerSpeed = 10f, Zone[]? zones = null, Gap[]? gaps = null, int opponents = 0)
+    /// <param name="dress">Adds further scene objects (markers, volumes) while the scene is built.</param>
+    public RaceRig(float playerSpeed = 10f, Zone[]? zones = null, Gap[]? gaps = null, int opponents = 0, Action<GameHost>? dress = null)
     {
         Log.AddSink(_log);
         Runner = new HeadlessRunner(seed: 7);
-        Runner.BuildScene("RaceRig", _ => Build(playerSpeed, zones ?? [], gaps ?? [], opponents));
+        Runner.BuildScene("RaceRig", _ =>
+        {
+            Build(playerSpeed, zones ?? [], gaps ?? [], opponents);
+            dress?.Invoke(Runner.Host);
+        });
         UiManager.instance ??= Ui;
         Ui.LargePopUpShown = m => LargePopUps.Add(m);
         Ui.SmallPopUpShown = m => SmallPopUps.Add(m);
@@ -161,7 +166,8 @@ public sealed class RaceRig : IDisposable
         Marker(host, "EndDriftZone", zone.To);
     }
 
-    private static GameObject Marker(GameHost host, string tag, float fraction)
+    /// <summary>A trigger volume across the road at a route fraction.</summary>
+    public static GameObject Marker(GameHost host, string tag, float fraction)
     {
         var marker = host.CreateObject(tag);
         marker.Tag = tag;
