@@ -47,15 +47,12 @@ public sealed class LevelGeometry
         }
     }
 
-    /// <summary>The time manipulator's drift entries: each zone's start marker, in route order.</summary>
-    public IReadOnlyList<Vector3> DriftEntries
+    /// <summary>The time manipulator's drift entries: each zone's start marker, in route order (a new array).</summary>
+    public Vector3[] DriftEntries()
     {
-        get
-        {
-            var entries = new Vector3[DriftZones.Count];
-            for (int i = 0; i < entries.Length; i++) entries[i] = DriftZones[i].Start;
-            return entries;
-        }
+        var entries = new Vector3[DriftZones.Count];
+        for (int i = 0; i < entries.Length; i++) entries[i] = DriftZones[i].Start;
+        return entries;
     }
 
     public float FractionAt(float distance) => distance / TotalLength;

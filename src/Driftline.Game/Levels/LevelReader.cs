@@ -42,7 +42,7 @@ internal static class LevelReader
         float roadWidth = f.Number("roadWidth", LevelFormat.MinRoadWidth, LevelFormat.MaxRoadWidth, LevelFormat.DefaultRoadWidth);
         var segments = ReadSegments(f.Array("segments"), log);
         if (log.Count > 0 || name == null || theme == null || segments == null) return null;
-        return new LevelDefinition(log.FileName, version, name, theme, speed, opponents, manipulator, roadWidth, segments);
+        return new LevelDefinition(log.FileName, version, name, theme, speed, opponents, manipulator, roadWidth, segments.ToArray());
     }
 
     private static LevelTheme? ReadTheme(JsonFields? t, ProblemLog log)

@@ -90,7 +90,7 @@ public static class RouteBuilder
         float routeSpeed = level.PlayerSpeed * FractionPerSpeedSecond * total;
         return new LevelGeometry
         {
-            Centreline = walker.Samples,
+            Centreline = walker.Samples.ToArray(),
             Waypoints = Waypoints(walker.Samples, total),
             DriftZones = Zones(zones, total, level.RoadWidth),
             Jumps = Jumps(jumps, total, routeSpeed),

@@ -24,10 +24,15 @@ internal static class RouteChecks
             log.Add("segments[0]", $"the route must begin with a straight of at least {ProblemLog.Number(LevelFormat.MinFirstStraight)} m for the start grid");
         CheckLandings(segments, log);
 
-        var geometry = RouteBuilder.Build(level);
-        float length = geometry.FinishDistance;
+        // Measured before laying the route out, so that an absurdly long one is refused cheaply.
+        float length = RouteBuilder.FinishRunIn;
+        foreach (var s in segments) length += PieceLength(s);
         if (length < LevelFormat.MinRouteLength || length > LevelFormat.MaxRouteLength)
+        {
             log.Add("segments", $"the route to the finish must be between {ProblemLog.Number(LevelFormat.MinRouteLength)} and {ProblemLog.Number(LevelFormat.MaxRouteLength)} m long (was {ProblemLog.Number(MathF.Round(length))})");
+            if (length > LevelFormat.MaxRouteLength) return;
+        }
+        var geometry = RouteBuilder.Build(level);
         foreach (var jump in geometry.Jumps)
         {
             if (jump.FlightSeconds >= LevelFormat.MinFlightSeconds) continue;
@@ -37,6 +42,14 @@ internal static class RouteChecks
         }
         CheckOverlaps(geometry, log);
     }
+
+    private static float PieceLength(LevelSegment s) => s.Kind switch
+    {
+        LevelSegmentKind.Straight => s.Length,
+        LevelSegmentKind.Bend or LevelSegmentKind.DriftZone => s.Radius * s.Angle * MathF.PI / 180f,
+        LevelSegmentKind.Jump => s.RampLength + s.Gap,
+        _ => 0,
+    };
 
     private static void CheckLandings(IReadOnlyList<LevelSegment> segments, ProblemLog log)
     {

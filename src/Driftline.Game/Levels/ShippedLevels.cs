@@ -6,8 +6,6 @@ namespace Driftline.Game.Levels;
 /// </summary>
 public static class ShippedLevels
 {
-    public const string RelativeContentDirectory = "Content/Levels";
-
     /// <summary>The shipped level directory below a directory holding the game's assemblies.</summary>
     public static string ContentDirectory(string assemblyDirectory) =>
         Path.Combine(assemblyDirectory, "Content", "Levels");

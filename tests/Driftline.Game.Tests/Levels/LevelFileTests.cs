@@ -102,6 +102,8 @@ public class LevelFileTests
     [Theory]
     [InlineData("""[]""", "Bad.json: segments: must hold at least one piece")]
     [InlineData("""[{"type": "straight", "length": 60}]""", "Bad.json: segments: the route to the finish must be between 250 and 4000 m long (was 75)")]
+    [InlineData("""[{"type": "straight", "length": 1000}, {"type": "straight", "length": 1000}, {"type": "straight", "length": 1000}, {"type": "driftZone", "angle": 270, "radius": 200, "side": "left", "cones": 3}, {"type": "straight", "length": 100}]""",
+        "Bad.json: segments: the route to the finish must be between 250 and 4000 m long (was 4057)")]
     [InlineData("""[{"type": "bend", "angle": 30, "radius": 60, "side": "left"}, {"type": "straight", "length": 400}]""",
         "Bad.json: segments[0]: the route must begin with a straight of at least 20 m for the start grid")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "jump", "rampHeight": 3, "gap": 45}, {"type": "bend", "angle": 30, "radius": 60, "side": "left"}]""",
