@@ -70,6 +70,7 @@ public class RaceRulesTests
         using var rig = new RaceRig(dress: host => RaceRig.Marker(host, "FinishPoint", 0.1f)).Started();
         // The ranking board would rank the lone car first, which is also last.
         rig.Player.carRank = 1;
+        rig.Player.rankCard.Text = "1";
         Assert.True(rig.RunUntil(() => rig.PlayerStatus.trackFinished));
         rig.Runner.Step(3);
         Assert.Equal(Driftline.Game.Ui.RaceResultKind.Finished, rig.Ui.requestedResult);
