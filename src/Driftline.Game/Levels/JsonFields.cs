@@ -169,7 +169,9 @@ internal sealed class JsonFields
     private void Wrong(string name, string rule, JsonElement v) => _log.Add(Child(name), $"{rule} (was {ProblemLog.Describe(v)})");
 
     private void OutOfRange(string name, double min, double max, JsonElement v) =>
-        _log.Add(Child(name), $"must be between {ProblemLog.Number(min)} and {ProblemLog.Number(max)} (was {ProblemLog.Describe(v)})");
+        _log.Add(Child(name), min == max
+            ? $"must be {ProblemLog.Number(min)} (was {ProblemLog.Describe(v)})"
+            : $"must be between {ProblemLog.Number(min)} and {ProblemLog.Number(max)} (was {ProblemLog.Describe(v)})");
 
     private static bool Contains(IReadOnlyCollection<string> known, string name)
     {

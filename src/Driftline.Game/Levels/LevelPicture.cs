@@ -64,6 +64,15 @@ public static class LevelPicture
         return raster.ToTexture($"LevelPicture {level.Name}");
     }
 
+    /// <summary>Every level's picture in level order, as the map's picture list takes them.</summary>
+    public static Texture[] DrawAll(IReadOnlyList<LevelDefinition> levels, int size = DefaultSize)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var pictures = new Texture[levels.Count];
+        for (int i = 0; i < pictures.Length; i++) pictures[i] = Draw(levels[i], RouteBuilder.Build(levels[i]), size);
+        return pictures;
+    }
+
     /// <summary>The centre line between two distances as pixel polylines, broken where no road lies (jump gaps).</summary>
     private static List<List<Vector2>> RoadRuns(LevelGeometry g, PictureView view, float from, float to)
     {

@@ -57,9 +57,10 @@ internal static class LevelReader
         if (fogFields != null)
         {
             var colour = fogFields.Colour("color");
+            int before = log.Count;
             float near = fogFields.Number("near", 0, LevelFormat.MaxFogDistance);
             float far = fogFields.Number("far", 1, LevelFormat.MaxFogDistance);
-            if (fogFields.Has("near") && fogFields.Has("far") && far <= near)
+            if (log.Count == before && far <= near)
                 log.Add(fogFields.Child("far"), $"must be greater than near ({ProblemLog.Number(near)}) (was {ProblemLog.Number(far)})");
             fog = new FogSettings(colour, near, far);
         }

@@ -56,7 +56,7 @@ public class LevelFileTests
     [Theory]
     [InlineData("""{"formatVersion": 1}""", "Bad.json: name: is required")]
     [InlineData("""{"formatVersion": 2, "x": 1}""", "Bad.json: x: unknown field")]
-    [InlineData("""{"formatVersion": 2}""", "Bad.json: formatVersion: must be between 1 and 1 (was 2)")]
+    [InlineData("""{"formatVersion": 2}""", "Bad.json: formatVersion: must be 1 (was 2)")]
     [InlineData("""[1, 2]""", "Bad.json: $: must be an object (was an array)")]
     [InlineData("{\"formatVersion\": 1,\n  \"name\": \"x\"\n  \"theme\": 3}", "Bad.json: line 3, position 3: invalid JSON: '\"' is invalid after a value. Expected either ',', '}', or ']'.")]
     [InlineData("", "Bad.json: line 1, position 1: invalid JSON: The input does not contain any JSON tokens. Expected the input to start with a valid JSON token, when isFinalBlock is true.")]
@@ -71,9 +71,22 @@ public class LevelFileTests
     [InlineData(", \"opponents\": 4", "opponents: appears more than once")]
     [InlineData(", \"roadWidth\": 3", "roadWidth: must be between 6 and 20 (was 3)")]
     [InlineData(", \"roadWidth\": true", "roadWidth: must be a number (was true)")]
+    [InlineData(", \"name\": \"  \"", "name: appears more than once")]
     public void Root_fields_are_checked(string extra, string problem)
     {
         var result = LevelFile.Parse(LevelJson.Level(extra: extra), "Bad.json");
+        Assert.Equal(["Bad.json: " + problem], result.Problems);
+    }
+
+    [Theory]
+    [InlineData("\"far\": 500", "\"far\": 0", "theme.fog.far: must be between 1 and 3000 (was 0)")]
+    [InlineData("{\"color\": \"#c9dff0\", \"near\": 60, \"far\": 500}", "[60, 500]", "theme.fog: must be an object (was an array)")]
+    [InlineData(", \"scenery\": {\"kind\": \"forest\", \"density\": 0.5}", "", "theme.scenery: is required")]
+    [InlineData("\"#3f8fe0\"", "\"#3f8fe\"", "theme.skyTop: must be a colour written \"#RRGGBB\" (was \"#3f8fe\")")]
+    public void Theme_fields_are_checked(string part, string replacement, string problem)
+    {
+        string theme = LevelJson.Theme.Replace(part, replacement, StringComparison.Ordinal);
+        var result = LevelFile.Parse(LevelJson.Level(theme), "Bad.json");
         Assert.Equal(["Bad.json: " + problem], result.Problems);
     }
 

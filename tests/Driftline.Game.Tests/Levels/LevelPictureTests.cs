@@ -36,8 +36,11 @@ public class LevelPictureTests
     public void Every_level_has_its_own_picture()
     {
         var seen = new HashSet<string>();
+        var pictures = LevelPicture.DrawAll(Shipped);
+        Assert.Equal(BuildList.LevelCount, pictures.Length);
         for (int level = 1; level <= BuildList.LevelCount; level++)
-            Assert.True(seen.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Picture(level).Pixels))), $"level {level} repeats a picture");
+            Assert.True(seen.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(pictures[level - 1].Pixels))), $"level {level} repeats a picture");
+        Assert.Equal(pictures[4].Pixels, Picture(5).Pixels);
     }
 
     private static bool Near(byte r, byte g, byte b, Color c) =>
