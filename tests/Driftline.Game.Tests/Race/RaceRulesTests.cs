@@ -85,4 +85,15 @@ public class RaceRulesTests
         Assert.Equal(stopped, rig.Player.pathPercentage);
         Assert.Equal(1, rig.LogCount("level complete"));
     }
+
+    [Fact]
+    public void A_start_without_ground_within_ten_units_is_the_route_point_itself()
+    {
+        using var grounded = new RaceRig();
+        grounded.Runner.Step();
+        Assert.Equal(0f, grounded.Player.startPoint.Y, 3);
+        using var open = new RaceRig(gaps: [new RaceRig.Gap(0f, 0.05f)]);
+        open.Runner.Step();
+        Assert.Equal(RaceRig.RouteHeight, open.Player.startPoint.Y, 3);
+    }
 }
