@@ -38,6 +38,12 @@ public static class LevelFormat
     /// <summary>A landing needs road: the piece after a jump must be a straight this long.</summary>
     public const float MinLandingStraight = 20f;
 
+    /// <summary>
+    /// Road between two drift zones, so that one zone's end marker and the next one's start marker
+    /// never meet in one step.
+    /// </summary>
+    public const float MinZoneSpacing = 10f;
+
     public const float MinRouteLength = 250f, MaxRouteLength = 4000f;
 
     /// <summary>Below this the race core registers no landing (it needs more than 0.5 s in the air).</summary>

@@ -40,6 +40,13 @@ internal static class RouteChecks
             log.Add($"segments[{jump.SegmentIndex}].gap",
                 $"the car would fly only {jump.FlightSeconds:0.00} s at this level's speed; a landing needs at least {ProblemLog.Number(LevelFormat.MinFlightSeconds)} s (a gap of {MathF.Ceiling(needed)} m)");
         }
+        for (int i = 1; i < geometry.DriftZones.Count; i++)
+        {
+            var (previous, zone) = (geometry.DriftZones[i - 1], geometry.DriftZones[i]);
+            if (zone.StartDistance - previous.EndDistance >= LevelFormat.MinZoneSpacing - 0.01f) continue;
+            log.Add($"segments[{zone.SegmentIndex}]",
+                $"a drift zone needs at least {ProblemLog.Number(LevelFormat.MinZoneSpacing)} m of road after the previous one (segments[{previous.SegmentIndex}])");
+        }
         CheckOverlaps(geometry, log);
     }
 

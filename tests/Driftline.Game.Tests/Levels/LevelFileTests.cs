@@ -123,6 +123,8 @@ public class LevelFileTests
         "Bad.json: segments[2]: a jump must land on a straight of at least 20 m (segments[1] is a jump)")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "jump", "rampHeight": 3, "gap": 5}, {"type": "straight", "length": 40}]""",
         "Bad.json: segments[1].gap: the car would fly only 0.33 s at this level's speed; a landing needs at least 0.6 s (a gap of 10 m)")]
+    [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "left", "cones": 5}, {"type": "straight", "length": 8}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "right", "cones": 5}]""",
+        "Bad.json: segments[3]: a drift zone needs at least 10 m of road after the previous one (segments[1])")]
     public void Route_level_problems_are_found(string segments, string message)
     {
         var result = LevelFile.Parse(LevelJson.Level(segments: segments), "Bad.json");
