@@ -44,6 +44,9 @@ public static class LevelFormat
     /// </summary>
     public const float MinZoneSpacing = 10f;
 
+    /// <summary>Cones stand at least this far apart along their zone's bend.</summary>
+    public const float MinConeSpacing = 1f;
+
     public const float MinRouteLength = 250f, MaxRouteLength = 4000f;
 
     /// <summary>Below this the race core registers no landing (it needs more than 0.5 s in the air).</summary>

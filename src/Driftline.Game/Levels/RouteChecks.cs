@@ -23,6 +23,15 @@ internal static class RouteChecks
         if (first.Kind != LevelSegmentKind.Straight || first.Length < LevelFormat.MinFirstStraight)
             log.Add("segments[0]", $"the route must begin with a straight of at least {ProblemLog.Number(LevelFormat.MinFirstStraight)} m for the start grid");
         CheckLandings(segments, log);
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var s = segments[i];
+            if (s.Kind != LevelSegmentKind.DriftZone) continue;
+            float arc = PieceLength(s);
+            int fit = Math.Max(1, (int)(arc / LevelFormat.MinConeSpacing));
+            if (s.Cones > fit)
+                log.Add($"segments[{i}].cones", $"{s.Cones} cones do not fit along a {arc:0.0} m bend (at most {fit}, one per {ProblemLog.Number(LevelFormat.MinConeSpacing)} m)");
+        }
 
         // Measured before laying the route out, so that an absurdly long one is refused cheaply.
         float length = RouteBuilder.FinishRunIn;

@@ -125,6 +125,8 @@ public class LevelFileTests
         "Bad.json: segments[1].gap: the car would fly only 0.33 s at this level's speed; a landing needs at least 0.6 s (a gap of 10 m)")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "left", "cones": 5}, {"type": "straight", "length": 8}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "right", "cones": 5}]""",
         "Bad.json: segments[3]: a drift zone needs at least 10 m of road after the previous one (segments[1])")]
+    [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 20, "radius": 8, "side": "left", "cones": 4}, {"type": "straight", "length": 30}]""",
+        "Bad.json: segments[1].cones: 4 cones do not fit along a 2.8 m bend (at most 2, one per 1 m)")]
     public void Route_level_problems_are_found(string segments, string message)
     {
         var result = LevelFile.Parse(LevelJson.Level(segments: segments), "Bad.json");
