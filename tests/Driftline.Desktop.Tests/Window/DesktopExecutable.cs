@@ -18,8 +18,11 @@ internal static class DesktopExecutable
         }
     }
 
-    /// <summary>Runs the game with <paramref name="args"/> on <paramref name="display"/>; returns exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(string display, TimeSpan timeout, params string[] args)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> on <paramref name="display"/>; <paramref name="scene"/> "demo"
+    /// opens the renderer's demo scene instead of the race. Returns the exit code and the output.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(string display, TimeSpan timeout, string? scene, params string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -31,6 +34,8 @@ internal static class DesktopExecutable
         info.ArgumentList.Add(DllPath);
         foreach (string a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
+        if (scene != null) info.Environment["DRIFTLINE_SCENE"] = scene;
+        else info.Environment.Remove("DRIFTLINE_SCENE");
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -15,7 +15,7 @@ public sealed class ScreenshotWindowTests : IDisposable
     {
         string shot = Path.Combine(_dir, "nested", "shot.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        var (exitCode, output) = RunOnDisplay("--screenshot", shot, "--frames", "20", "--data-dir", _dir);
+        var (exitCode, output) = RunOnDisplay("demo", "--screenshot", shot, "--frames", "20", "--data-dir", _dir);
         Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
         Assert.True(File.Exists(shot), "no screenshot was written: " + output);
 
@@ -48,10 +48,22 @@ public sealed class ScreenshotWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_race_start_screen_is_drawn_by_default()
+    {
+        string shot = Path.Combine(_dir, "race.png");
+        var (exitCode, output) = RunOnDisplay(null, "--screenshot", shot, "--data-dir", _dir);
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+        var pixels = ScreenshotPixels.Load(shot);
+        Assert.True(pixels.DistinctColors() > 300, $"only {pixels.DistinctColors()} colours: the picture looks blank");
+        var top = pixels[pixels.Width / 2, 5];
+        Assert.True(top.B > top.R + 40, $"top of the picture is {top}, not sky");
+    }
+
+    [WindowFact]
     public void A_screenshot_into_a_missing_folder_fails_with_a_message()
     {
         string shot = Path.Combine(_dir, "no-such-folder", "shot.png");
-        var (exitCode, output) = RunOnDisplay("--screenshot", shot, "--frames", "2", "--data-dir", _dir);
+        var (exitCode, output) = RunOnDisplay("demo", "--screenshot", shot, "--frames", "2", "--data-dir", _dir);
         Assert.NotEqual(0, exitCode);
         Assert.Contains("does not exist", output, StringComparison.Ordinal);
         Assert.False(File.Exists(shot));
@@ -63,20 +75,20 @@ public sealed class ScreenshotWindowTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         int n = 180;
         while (File.Exists($"/tmp/.X11-unix/X{n}")) n++;
-        var (exitCode, output) = DesktopExecutable.Run($":{n}", TimeSpan.FromSeconds(60), "--frames", "1", "--data-dir", _dir);
+        var (exitCode, output) = DesktopExecutable.Run($":{n}", TimeSpan.FromSeconds(60), "demo", "--frames", "1", "--data-dir", _dir);
         Assert.Equal(1, exitCode);
         Assert.Contains("no window can be opened", output, StringComparison.Ordinal);
     }
 
     private static bool IsBoxRed(Color c) => c.R > 120 && c.G < c.R * 0.35 && c.B < c.R * 0.35;
 
-    private static (int ExitCode, string Output) RunOnDisplay(params string[] args)
+    private static (int ExitCode, string Output) RunOnDisplay(string? scene, params string[] args)
     {
         var timeout = TimeSpan.FromSeconds(120);
         string? display = DisplayEnvironment.CurrentDisplay;
-        if (display != null) return DesktopExecutable.Run(display, timeout, args);
+        if (display != null) return DesktopExecutable.Run(display, timeout, scene, args);
         using var xvfb = XvfbServer.Start(DisplayEnvironment.XvfbPath!);
-        return DesktopExecutable.Run(xvfb.Display, timeout, args);
+        return DesktopExecutable.Run(xvfb.Display, timeout, scene, args);
     }
 
 }
