@@ -63,6 +63,8 @@ public sealed class GameHost
         Clock.BeginFrame(realDeltaTime);
         Input.BeginFrame();
         InputSource?.Poll(Input, Clock.RealTimeSinceStartup);
+        // The UI reads the pointer right away, so every component sees this frame's clicks in its Update.
+        UI.Canvas.RunPointerStep(this);
         Lifecycle.RunPendingStarts();
         RunPhysicsSteps();
         Lifecycle.RunPendingStarts();

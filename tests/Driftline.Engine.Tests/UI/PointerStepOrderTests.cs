@@ -7,8 +7,10 @@ namespace Driftline.Engine.Tests.UI;
 public class PointerStepOrderTests
 {
     [Theory]
-    [InlineData(false, new[] { false, true, true, false })]   // the canvas's own step: one frame late
-    [InlineData(true, new[] { true, true, false, false })]    // step run first: the same frame
+    // The host runs the pointer step right after polling input, so even a component that updates
+    // before the canvas sees the press in the same frame.
+    [InlineData(false, new[] { true, true, false, false })]
+    [InlineData(true, new[] { true, true, false, false })]
     public void Components_before_the_canvas_see_the_press_when_the_step_runs_first(bool runFirst, bool[] expected)
     {
         var host = new GameHost();
