@@ -23,7 +23,7 @@ public sealed class CoinScript : Component
     private bool isTriggered;
 
     /// <summary>Whether the coin has been collected or triggered since it was last set up.</summary>
-    public bool IsTriggered => isTriggered;
+    internal bool IsTriggered => isTriggered;
 
     protected override void Start()
     {

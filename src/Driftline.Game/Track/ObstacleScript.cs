@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Services;
 using Driftline.Engine.Timing;
@@ -74,7 +75,7 @@ public sealed class ObstacleScript : Component
             coinSpawned = true;
             var pool = ObjectPoolHandler.instance;
             rewardedCoin = pool?.activatePoolObject(CoinKey, pos + Vector3.UnitY);
-            if (pool == null) Engine.Diagnostics.Log.Info("No ObjectPoolHandler Found");
+            if (pool == null) Log.Info("No ObjectPoolHandler Found");
             if (rewardedCoin != null)
             {
                 rewardedCoin.triggerCoin();

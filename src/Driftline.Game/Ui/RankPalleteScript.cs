@@ -35,7 +35,7 @@ public sealed class RankPalleteScript : Component
     }
 
     /// <summary>Number of rows filled so far.</summary>
-    public int FilledRows => i;
+    internal int FilledRows => i;
 
     /// <summary>Fills the next row; finishers beyond the last row are not shown.</summary>
     public void postRank(bool isPlayer)
