@@ -11,7 +11,7 @@ public static class OpponentNames
     public static readonly IReadOnlyList<string> Names =
     [
         "Turbo Tess", "Sideways Sam", "Nitro Nick", "Gravel Gus", "Apex Annie", "Skid Row",
-        "Burnout Ben", "Clutch Cleo", "Drift King", "Redline Rae", "Smokey Jo", "Slide Queen",
+        "Burnout Ben", "Clutch Cleo", "Drift Duke", "Redline Rae", "Smokey Jo", "Slide Queen",
         "Axel Grind", "Piston Pete", "Velvet Vic", "Rusty Rims", "Lucky Lane", "Hairpin Hal",
         "Chicane Cass", "Dusty Dan", "Blaze", "Comet", "Viper Lou", "Foxtrot",
         "Maverick", "Zigzag Zoe", "Torque Tom", "Razor Rita", "Grip Gil", "Tarmac Ted",
@@ -36,7 +36,7 @@ public static class OpponentNames
         "Bravo Bree", "Echo Ed", "Kilo Kim", "Mango Mike", "Pepper", "Ginger Snap",
         "Cocoa", "Biscuit", "Waffle", "Noodle", "Pretzel Pat", "Nacho Nate",
         "Taco Tina", "Sideways Sam", "Paprika", "Wasabi Will", "Chilli Chen", "Fuzzy Dice",
-        "Bobble Head", "Pine Tree", "Drift King", "Mirror Mo", "Nomad", "Rambler",
+        "Bobble Head", "Pine Tree", "Drift Duke", "Mirror Mo", "Nomad", "Rambler",
         "Drifter Dot", "Speedy Sol",
     ];
 }
