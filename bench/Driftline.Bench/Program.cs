@@ -8,12 +8,15 @@ internal static class Program
         string mode = args.Length > 0 ? args[0] : "";
         switch (mode)
         {
+            case "engine":
+                return EngineFrameBenchmark.Run(args[1..]);
             case "render":
                 return RenderBenchmark.Run(args[1..]);
             default:
                 Console.Error.WriteLine("usage: Driftline.Bench <mode> [options]");
                 Console.Error.WriteLine("modes:");
-                Console.Error.WriteLine("  render [frames]   frame time of the demo scene in a 1280x720 window (run under xvfb-run)");
+                Console.Error.WriteLine("  engine [frames]               engine frame cost and allocation, headless");
+                Console.Error.WriteLine("  render [frames] [demo|race]   frame time in a 1280x720 window (run under xvfb-run)");
                 return 2;
         }
     }
