@@ -201,6 +201,24 @@ internal sealed class PhysicsBody
         Jitter.Velocity = (delta / dt).ToJitter();
         var omega = sinHalf < 1e-7f ? Vector3.Zero : axis * (2 * MathF.Atan2(sinHalf, turn.W) / (sinHalf * dt));
         Jitter.AngularVelocity = omega.ToJitter();
-        if (teleport) Teleport();
+        if (teleport) PlaceUnstepped(target, targetRotation);
+    }
+
+    /// <summary>
+    /// Writes a kinematic pose straight into the body's data and refreshes each shape's place in the tree
+    /// once; the position and orientation setters would refresh it twice. Only while Jitter is not stepped:
+    /// then no contact or sleeping state depends on the pose.
+    /// </summary>
+    private void PlaceUnstepped(Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref Jitter.Data;
+        data.Position = position.ToJitter();
+        data.Orientation = rotation.ToJitter();
+        var tree = Jitter.World.DynamicTree;
+        foreach (var shape in Jitter.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(0);
+            tree.Update(shape);
+        }
     }
 }
