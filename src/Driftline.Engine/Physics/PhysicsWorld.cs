@@ -56,7 +56,7 @@ public sealed class PhysicsWorld
 
     public PhysicsWorld()
     {
-        _world = new World { BroadPhaseFilter = new TriggerBroadPhaseFilter() };
+        _world = new World { BroadPhaseFilter = new ContactPairFilter() };
         _contacts = new ContactTracker(_shapeOwners);
         _rays = new RaycastQuery(_world);
     }

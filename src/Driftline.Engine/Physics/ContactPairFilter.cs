@@ -9,7 +9,7 @@ namespace Driftline.Engine.Physics;
 /// in which neither side is dynamic before Jitter looks at them: moving cars are kinematic and sit on a
 /// static road, which would otherwise cost a pair check per touching triangle every step.
 /// </summary>
-internal sealed class TriggerBroadPhaseFilter : IBroadPhaseFilter
+internal sealed class ContactPairFilter : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
