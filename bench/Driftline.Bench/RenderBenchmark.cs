@@ -2,12 +2,14 @@ using System.Globalization;
 using Driftline.Desktop.Demo;
 using Driftline.Desktop.Window;
 using Driftline.Engine.Core;
+using Driftline.Game.Content;
 
 namespace Driftline.Bench;
 
 /// <summary>
-/// Opens the real window on the demo scene, draws as fast as possible (no frame cap, no vsync) and
-/// reports the median frame time and rate, plus the bytes allocated per frame once warmed up.
+/// Opens the real window on the demo scene, or on race "Level1" with the perfect autoplay bot (start
+/// pressed after half a second), draws as fast as possible (no frame cap, no vsync) and reports the
+/// median frame time and rate, plus the bytes allocated per frame once warmed up.
 /// </summary>
 internal static class RenderBenchmark
 {
@@ -16,12 +18,15 @@ internal static class RenderBenchmark
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+        bool race = args.Length > 1 && args[1] == "race";
         var times = new List<double>(frames);
         long allocatedAtStart = 0;
         int gcAtStart = 0;
         int frame = 0;
         var host = new GameHost(seed: 1);
-        DemoScene.Load(host);
+        RaceScene? raceScene = null;
+        if (race) raceScene = RaceLauncher.OpenLevel1(host, AutoplayMode.Perfect, seed: 1);
+        else DemoScene.Load(host);
         var settings = new WindowRunSettings
         {
             FrameLimit = WarmupFrames + frames,
@@ -31,6 +36,7 @@ internal static class RenderBenchmark
             FrameFinished = seconds =>
             {
                 frame++;
+                if (frame == 30) raceScene?.Canvas.StartButton.Click();
                 if (frame == WarmupFrames)
                 {
                     allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -50,7 +56,7 @@ internal static class RenderBenchmark
         double mean = 0;
         foreach (double t in times) mean += t;
         mean /= times.Count;
-        Console.WriteLine(FormattableString.Invariant($"render: {times.Count} frames at 1280x720 (demo scene)"));
+        Console.WriteLine(FormattableString.Invariant($"render: {times.Count} frames at 1280x720 ({(race ? "race Level1, perfect autoplay" : "demo scene")})"));
         Console.WriteLine(FormattableString.Invariant($"  median frame {median:F2} ms ({1000 / median:F0} FPS), mean {mean:F2} ms, p95 {p95:F2} ms"));
         Console.WriteLine(FormattableString.Invariant($"  allocated {allocated / (double)times.Count:F0} bytes per frame, {collections} gen-0 collections"));
         return 0;

@@ -36,7 +36,12 @@ internal sealed class SceneCollector
 
     private void WalkRoots(IReadOnlyList<GameObject> roots)
     {
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            // An object made with a parent can stay listed among the roots: it is reached through its parent.
+            if (roots[i].Transform.Parent != null) continue;
+            Walk(roots[i]);
+        }
     }
 
     private void Walk(GameObject go)
