@@ -98,10 +98,15 @@ public static class DemoScene
 
         var sign = host.CreateObject("Sign");
         sign.Transform.Position = new Vector3(9, 3.2f, 24);
+        var chevrons = ChevronPicture();
         var picture = sign.AddComponent<SpriteRenderer>();
-        picture.Sprite = new Sprite(ChevronPicture(), "Chevrons");
+        picture.Sprite = new Sprite(chevrons, "Chevrons");
         picture.Size = new Vector2(4, 2);
         AddMesh(host, "Sign Post", Primitives.Cylinder(0.12f, 2.2f, 6, new Color(0.5f, 0.5f, 0.55f)), new Vector3(9, 0, 24.05f));
+        // The same picture on a lit box: every face shows it the right way round.
+        var board = AddMesh(host, "Board", Primitives.Box(new Vector3(4, 2, 0.3f), Color.White), new Vector3(-9, 3.2f, 20));
+        board.SharedMaterial!.MainTexture = chevrons;
+        AddMesh(host, "Board Post", Primitives.Cylinder(0.12f, 2.2f, 6, new Color(0.5f, 0.5f, 0.55f)), new Vector3(-9, 0, 20.2f));
 
         var tree = new MeshBuilder();
         tree.AddCylinder(Vector3.Zero, new Vector3(0, 1.5f, 0), 0.25f, 6, new Color(0.45f, 0.3f, 0.18f), new Color(0.45f, 0.3f, 0.18f));

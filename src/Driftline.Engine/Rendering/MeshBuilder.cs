@@ -73,10 +73,19 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A quad turned so that its outward side faces along <paramref name="outward"/>.</summary>
-    public void AddQuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color color)
+    public void AddQuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color color) =>
+        AddQuadFacing(a, b, c, d, outward, color, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+
+    /// <summary>As above, each corner keeping its own texture coordinate when the quad is turned.</summary>
+    public void AddQuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color color,
+        Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD)
     {
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0) (b, d) = (d, b);
-        AddQuad(a, b, c, d, color);
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0)
+        {
+            (b, d) = (d, b);
+            (uvB, uvD) = (uvD, uvB);
+        }
+        AddQuad(a, b, c, d, color, uvA, uvB, uvC, uvD);
     }
 
     /// <summary>An axis-aligned box of one colour.</summary>
@@ -94,20 +103,20 @@ public sealed class MeshBuilder
     {
         if (faceColors.Length != 6) throw new ArgumentException("a box has six faces: +X, −X, +Y, −Y, +Z, −Z", nameof(faceColors));
         var h = size * 0.5f;
-        AddBoxFace(center, Vector3.UnitX * h.X, Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z, faceColors[0]);
-        AddBoxFace(center, -Vector3.UnitX * h.X, Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z, faceColors[1]);
-        AddBoxFace(center, Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, faceColors[2]);
-        AddBoxFace(center, -Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, faceColors[3]);
-        AddBoxFace(center, Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, Vector3.UnitY * h.Y, faceColors[4]);
-        AddBoxFace(center, -Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, Vector3.UnitY * h.Y, faceColors[5]);
+        Vector3 x = Vector3.UnitX, y = Vector3.UnitY, z = Vector3.UnitZ;
+        // Side faces show the picture upright; the top has +Z at the picture's top, the bottom −Z.
+        AddFace(center + x * h.X, x, z * h.Z, y * h.Y, faceColors[0]);
+        AddFace(center - x * h.X, -x, z * h.Z, y * h.Y, faceColors[1]);
+        AddFace(center + y * h.Y, y, x * h.X, z * h.Z, faceColors[2]);
+        AddFace(center - y * h.Y, -y, x * h.X, z * h.Z, faceColors[3]);
+        AddFace(center + z * h.Z, z, x * h.X, y * h.Y, faceColors[4]);
+        AddFace(center - z * h.Z, -z, x * h.X, y * h.Y, faceColors[5]);
     }
 
     /// <summary>An upward-facing rectangle on the XZ plane (ground, pads, markers).</summary>
     public void AddPlane(Vector3 center, float width, float depth, Color color)
     {
-        float w = width * 0.5f, d = depth * 0.5f;
-        AddQuadFacing(center + new Vector3(-w, 0, -d), center + new Vector3(-w, 0, d),
-            center + new Vector3(w, 0, d), center + new Vector3(w, 0, -d), Vector3.UnitY, color);
+        AddFace(center, Vector3.UnitY, Vector3.UnitX * (width * 0.5f), Vector3.UnitZ * (depth * 0.5f), color);
     }
 
     /// <summary>
@@ -257,10 +266,21 @@ public sealed class MeshBuilder
         return (points[^1], StripRight(points, points.Length - 1));
     }
 
-    private void AddBoxFace(Vector3 center, Vector3 normalHalf, Vector3 uHalf, Vector3 vHalf, Color color)
+    /// <summary>
+    /// A rectangle centred on <paramref name="center"/> facing <paramref name="normal"/>, spanning ±across and
+    /// ±up (their lengths are the half sizes; only their lines matter, not their signs). Texture coordinates
+    /// run as a viewer outside sees the face: u from left to right, v from top (0) to bottom (1).
+    /// </summary>
+    private void AddFace(Vector3 center, Vector3 normal, Vector3 across, Vector3 up, Color color)
     {
-        var c = center + normalHalf;
-        AddQuadFacing(c - uHalf - vHalf, c - uHalf + vHalf, c + uHalf + vHalf, c + uHalf - vHalf, normalHalf, color);
+        // The viewer looks along −normal; with "up" up, their right is up × view direction.
+        float halfUp = up.Length(), halfAcross = across.Length();
+        var upDir = up / halfUp;
+        if (MathF.Abs(Vector3.Dot(upDir, normal)) > 0.99f) upDir = Vector3.UnitZ;
+        var right = Vector3.Normalize(Vector3.Cross(upDir, -normal));
+        Vector3 r = right * halfAcross, u = upDir * halfUp;
+        AddQuadFacing(center - r + u, center - r - u, center + r - u, center + r + u, normal, color,
+            new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
     }
 
     private static Vector3 SpherePoint(float latitude, float longitude) =>

@@ -76,6 +76,26 @@ public class MeshBuilderTests
         }
     }
 
+    [Theory]
+    // Face normal, then where the picture's top-left corner must be as seen from outside.
+    [InlineData(0, 0, -1, -1, 1, 0)]  // front (seen looking along +Z): left is −X, top is +Y
+    [InlineData(0, 0, 1, 1, 1, 0)]    // back (seen looking along −Z): left is +X
+    [InlineData(1, 0, 0, 0, 1, -1)]   // right side (seen looking along −X): left is −Z
+    [InlineData(0, 1, 0, -1, 0, 1)]   // top (seen from above, +Z up the picture): left is −X, top is +Z
+    public void Box_faces_show_their_texture_unmirrored_and_upright(float nx, float ny, float nz, float lx, float ly, float lz)
+    {
+        var mesh = Primitives.Box(new Vector3(2, 2, 2), Paint);
+        var normal = new Vector3(nx, ny, nz);
+        var expected = normal + new Vector3(lx, ly, lz);
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            if (Vector3.Dot(mesh.Normals[v], normal) < 0.99f || mesh.Uvs[v] != Vector2.Zero) continue;
+            Assert.Equal(expected, mesh.Vertices[v], new Vector3Comparer(1e-4f));
+            return;
+        }
+        Assert.Fail("no corner with texture coordinate (0, 0) on that face");
+    }
+
     [Fact]
     public void Placement_moves_and_turns_what_is_added_after_it()
     {
