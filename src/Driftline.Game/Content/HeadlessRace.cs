@@ -7,7 +7,8 @@ namespace Driftline.Game.Content;
 /// Runs one race without a window on the engine's headless runner: opens the race scene at its start
 /// screen, lets the autoplay bot work the pad, presses start, and steps fixed frames until the race is
 /// over (the race flag went off, or a result screen was asked for, plus a few seconds for the result
-/// screen) or the frame budget is spent. The executable's --headless mode and the tests both use it.
+/// screen) or the frame budget is spent. The executable's --headless mode and the tests both use it;
+/// tests may give their own (small) level instead of "Level1".
 /// </summary>
 public sealed class HeadlessRace
 {
@@ -19,7 +20,7 @@ public sealed class HeadlessRace
 
     private readonly PopUpCounter _popUps = new();
 
-    public HeadlessRace(HeadlessRunner runner, AutoplayMode mode, int seed = 1, Func<LevelDescription>? level = null)
+    public HeadlessRace(HeadlessRunner runner, AutoplayMode mode, int seed = 1, LevelDescription? level = null)
     {
         ArgumentNullException.ThrowIfNull(runner);
         Runner = runner;
@@ -30,8 +31,7 @@ public sealed class HeadlessRace
         }
         else
         {
-            var description = level();
-            runner.BuildScene(description.Name, _ => Scene = RaceSceneBuilder.Build(runner.Host, description));
+            runner.BuildScene(level.Name, _ => Scene = RaceSceneBuilder.Build(runner.Host, level));
         }
         if (Scene == null) throw new InvalidOperationException("the race scene was not built");
         _popUps.Attach(Scene.Ui);

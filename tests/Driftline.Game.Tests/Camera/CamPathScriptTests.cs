@@ -37,6 +37,27 @@ public class CamPathScriptTests
     }
 
     [Fact]
+    public void In_the_race_the_camera_rides_behind_the_car_looking_at_it()
+    {
+        var level = new LevelDescription("Short", [TrackSegment.Straight(60), TrackSegment.Bend(60, 40, true), TrackSegment.Straight(60)], Opponents: 0);
+        var race = new HeadlessRace(new HeadlessRunner(seed: 2), AutoplayMode.None, level: level);
+        var scene = race.Scene!;
+        scene.Canvas.StartButton.Click();
+        Assert.True(race.Runner.RunUntil(() => scene.CameraDirector.isCameraReset, 900));
+        for (int i = 0; i < 4; i++)
+        {
+            race.Runner.RunFor(0.5f);
+            var cam = scene.CameraDirector.mainCamTransform!;
+            var car = scene.Player.Car.Transform;
+            var toCar = car.Position - cam.Position;
+            Assert.InRange(toCar.Length(), 4f, 14f);
+            Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(toCar), cam.Forward) > 0.95f, "the camera faces the car");
+            Assert.True(System.Numerics.Vector3.Dot(toCar, car.Forward) > 0, "the camera is behind the car");
+            Assert.True(cam.Position.Y > car.Position.Y + 2f);
+        }
+    }
+
+    [Fact]
     public void The_finish_shot_speeds_time_up_and_restores_it_when_the_race_flag_goes_off()
     {
         var (runner, scene) = Level1();
