@@ -142,6 +142,9 @@ public sealed class GameObject
         if (Transform.Parent == null) scene.AddRoot(this);
     }
 
+    /// <summary>Moves this object and its children into another scene without touching the root lists.</summary>
+    internal void SetSceneOfSubtree(Scene scene) => SetSceneRecursive(scene);
+
     private void SetSceneRecursive(Scene scene)
     {
         Scene = scene;

@@ -132,11 +132,18 @@ public sealed class Transform
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
-        Parent?._children.Remove(this);
+        if (Parent == null) GameObject.Scene.RemoveRoot(GameObject);
+        else Parent._children.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
-        if (parent != null && parent.GameObject.Scene != GameObject.Scene)
-            GameObject.MoveToScene(parent.GameObject.Scene);
+        if (parent == null)
+        {
+            GameObject.Scene.AddRoot(GameObject);
+        }
+        else
+        {
+            parent._children.Add(this);
+            if (parent.GameObject.Scene != GameObject.Scene) GameObject.SetSceneOfSubtree(parent.GameObject.Scene);
+        }
         if (keepWorldPose)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;

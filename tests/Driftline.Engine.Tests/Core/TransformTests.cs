@@ -64,6 +64,26 @@ public class TransformTests
     }
 
     [Fact]
+    public void Only_objects_without_a_parent_are_scene_roots()
+    {
+        var host = new GameHost();
+        Driftline.Engine.Scenes.Scene scene = null!;
+        host.Scenes.Register("S", s => scene = s);
+        host.Scenes.LoadNow("S");
+        var a = host.CreateObject("a");
+        var b = host.CreateObject("b", a.Transform);
+        var c = host.CreateObject("c");
+        Assert.Equal([a, c], scene.RootObjects);
+        c.Transform.SetParent(b.Transform);
+        Assert.Equal([a], scene.RootObjects);
+        b.Transform.SetParent(null);
+        Assert.Equal([a, b], scene.RootObjects);
+        host.Destroy(b);
+        Assert.Equal([a], scene.RootObjects);
+        Assert.True(c.IsDestroyed);
+    }
+
+    [Fact]
     public void Find_by_path()
     {
         var root = _host.CreateObject("car").Transform;
