@@ -1,3 +1,4 @@
+using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 
 namespace Driftline.Game.Audio;
