@@ -86,7 +86,8 @@ public class DriftScenarioTests
     [Fact]
     public void A_zone_passed_without_a_touch_is_a_miss_that_speeds_up_every_opponent()
     {
-        using var rig = ZoneRig(opponents: 2);
+        // An early zone: the speeds are compared before the pacing starts, five seconds after set-up.
+        using var rig = new RaceRig(zones: [new RaceRig.Zone(0.05f, 0.12f, Cones: 3)], opponents: 2).Started();
         var opponents = rig.Race.oppCars;
         float[] before = SpeedRatios(rig);
         Assert.True(rig.RunUntil(() => rig.PlayerStatus.IsInDriftZone));
