@@ -3,6 +3,7 @@ using Driftline.Engine.Input;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Scenes;
 using Driftline.Engine.Services;
+using Driftline.Engine.Storage;
 using Driftline.Engine.Timing;
 using Driftline.Engine.Tweens;
 using Driftline.Engine.Util;
@@ -17,9 +18,10 @@ public sealed class GameHost
 {
     private readonly List<(GameObject Target, double DueAt)> _delayedDestroys = [];
 
-    public GameHost(int seed = 0, PlatformServices? services = null)
+    public GameHost(int seed = 0, PlatformServices? services = null, PreferencesStore? preferences = null)
     {
         Services = services ?? PlatformServices.CreateRecording();
+        Preferences = preferences ?? new PreferencesStore();
         Clock = new Clock();
         Random = new RandomSource(seed);
         Lifecycle = new Lifecycle();
@@ -40,6 +42,9 @@ public sealed class GameHost
 
     /// <summary>Ads, analytics, haptics, web, images, device id, address opener and audio of this run.</summary>
     public PlatformServices Services { get; }
+
+    /// <summary>The stored preferences (in memory only unless the executable gave a file-backed store).</summary>
+    public PreferencesStore Preferences { get; }
     public IInputSource? InputSource { get; set; }
 
     /// <summary>Called once per frame after the late updates: the backend draws the scene here.</summary>

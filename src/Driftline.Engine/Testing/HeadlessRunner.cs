@@ -13,12 +13,13 @@ public sealed class HeadlessRunner
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessRunner(int seed = 1, float frameTime = DefaultFrameTime, RecordingServices? services = null)
+    public HeadlessRunner(int seed = 1, float frameTime = DefaultFrameTime, RecordingServices? services = null,
+        Storage.PreferencesStore? preferences = null)
     {
         if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), "the frame time must be positive");
         FrameTime = frameTime;
         Services = services ?? new RecordingServices();
-        Host = new GameHost(seed, Services.Services) { InputSource = Input };
+        Host = new GameHost(seed, Services.Services, preferences) { InputSource = Input };
     }
 
     public GameHost Host { get; }
