@@ -1,4 +1,5 @@
 using Driftline.Engine.Core;
+using Driftline.Engine.UI;
 using Driftline.Engine.Util;
 using Driftline.Game.Race;
 using Driftline.Game.Track;
@@ -10,7 +11,8 @@ namespace Driftline.Game.Content;
 /// Works the touch pad for the player. Perfect: holds through each drift zone, from the frame after the
 /// car enters the start marker until it leaves through the end marker, and in the air of a jump long
 /// enough for a whole flip holds until the flip bonus shows, so the car lands upright. None: never
-/// touches. Random: seeded presses of random length at random intervals.
+/// touches. Random: seeded presses of random length at random intervals. In the window the bot can also
+/// press the start button, so an autoplayed run needs no hand at all.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -20,6 +22,10 @@ public sealed class AutoplayBot : Component
     public AutoplayMode mode;
     public RaceScene? scene;
     public int seed = 1;
+
+    /// <summary>When set, the bot also presses this start button once, <see cref="startDelay"/> seconds in.</summary>
+    public Button? startButton;
+    public float startDelay = 1f;
 
     private RandomSource? _random;
     private bool _holding;
@@ -56,6 +62,11 @@ public sealed class AutoplayBot : Component
     protected override void Update()
     {
         if (scene == null) return;
+        if (startButton != null && Time.RealTimeSinceStartup >= startDelay)
+        {
+            startButton.Click();
+            startButton = null;
+        }
         var race = scene.Race;
         if (!race.race)
         {

@@ -14,7 +14,7 @@ namespace Driftline.Game.Content;
 public static class CarRigBuilder
 {
     public const float AxleOffset = 1.3f;
-    public const float TrackHalfWidth = 0.8f;
+    public const float TrackHalfWidth = 0.82f;
     public const float WheelParentHeight = 0.4f;
     public const float WheelRadius = 0.36f;
 
@@ -127,18 +127,19 @@ public static class CarRigBuilder
     {
         var b = new MeshBuilder();
         var white = Color.White;
-        b.AddBox(new Vector3(0, 0.15f, 0), new Vector3(1.76f, 0.42f, 4.1f), white);
-        b.AddBox(new Vector3(0, 0.43f, 1.35f), new Vector3(1.7f, 0.14f, 1.3f), white);
-        b.AddBox(new Vector3(0, 0.62f, -0.25f), new Vector3(1.46f, 0.5f, 2.0f), Glass);
-        b.AddBox(new Vector3(0, 0.9f, -0.3f), new Vector3(1.42f, 0.08f, 1.7f), white);
-        b.AddBox(new Vector3(0, 0.55f, -1.85f), new Vector3(1.7f, 0.08f, 0.35f), Trim);
-        b.AddBox(new Vector3(-0.72f, 0.4f, -1.85f), new Vector3(0.08f, 0.3f, 0.12f), Trim);
-        b.AddBox(new Vector3(0.72f, 0.4f, -1.85f), new Vector3(0.08f, 0.3f, 0.12f), Trim);
-        b.AddBox(new Vector3(0, -0.02f, 2.06f), new Vector3(1.6f, 0.16f, 0.06f), Trim);
-        b.AddBox(new Vector3(-0.6f, 0.2f, 2.06f), new Vector3(0.34f, 0.1f, 0.04f), HeadLight);
-        b.AddBox(new Vector3(0.6f, 0.2f, 2.06f), new Vector3(0.34f, 0.1f, 0.04f), HeadLight);
-        b.AddBox(new Vector3(-0.62f, 0.22f, -2.06f), new Vector3(0.36f, 0.1f, 0.04f), TailLight);
-        b.AddBox(new Vector3(0.62f, 0.22f, -2.06f), new Vector3(0.36f, 0.1f, 0.04f), TailLight);
+        b.AddBox(new Vector3(0, 0.12f, 0), new Vector3(1.5f, 0.4f, 4.1f), white);
+        b.AddBox(new Vector3(0, 0.06f, 0), new Vector3(1.62f, 0.18f, 1.4f), white);
+        b.AddBox(new Vector3(0, 0.38f, 1.35f), new Vector3(1.46f, 0.12f, 1.3f), white);
+        b.AddBox(new Vector3(0, 0.56f, -0.25f), new Vector3(1.3f, 0.46f, 2.0f), Glass);
+        b.AddBox(new Vector3(0, 0.82f, -0.3f), new Vector3(1.26f, 0.08f, 1.7f), white);
+        b.AddBox(new Vector3(0, 0.5f, -1.85f), new Vector3(1.5f, 0.08f, 0.35f), Trim);
+        b.AddBox(new Vector3(-0.62f, 0.36f, -1.85f), new Vector3(0.08f, 0.28f, 0.12f), Trim);
+        b.AddBox(new Vector3(0.62f, 0.36f, -1.85f), new Vector3(0.08f, 0.28f, 0.12f), Trim);
+        b.AddBox(new Vector3(0, -0.04f, 2.06f), new Vector3(1.44f, 0.14f, 0.06f), Trim);
+        b.AddBox(new Vector3(-0.52f, 0.18f, 2.06f), new Vector3(0.32f, 0.1f, 0.04f), HeadLight);
+        b.AddBox(new Vector3(0.52f, 0.18f, 2.06f), new Vector3(0.32f, 0.1f, 0.04f), HeadLight);
+        b.AddBox(new Vector3(-0.54f, 0.2f, -2.06f), new Vector3(0.34f, 0.1f, 0.04f), TailLight);
+        b.AddBox(new Vector3(0.54f, 0.2f, -2.06f), new Vector3(0.34f, 0.1f, 0.04f), TailLight);
         return b.ToMesh("CarBody");
     }
 }

@@ -62,7 +62,7 @@ public static class RaceCanvasBuilder
         }
         pending.GameObject.SetActive(false);
 
-        var driftPoints = Label(host, "DriftingPoints", hud.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(500, 120), 88, Gold);
+        var driftPoints = Label(host, "DriftingPoints", hud.Transform, new Vector2(0.5f, 0.79f), Vector2.Zero, new Vector2(500, 120), 88, Gold);
         driftPoints.Value = "+0";
         driftPoints.GameObject.SetActive(false);
         var driftText = Picture(host, "DriftText", hud.Transform, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(900, 160), pictures.DriftPrompt);

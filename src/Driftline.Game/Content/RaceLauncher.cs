@@ -2,7 +2,10 @@ using Driftline.Engine.Core;
 
 namespace Driftline.Game.Content;
 
-/// <summary>Opens the race for the window: "Level1" at its start screen; its start button (or Enter) starts the race.</summary>
+/// <summary>
+/// Opens the race for the window: "Level1" at its start screen; its start button (or Enter) starts the
+/// race. With autoplay the bot presses start by itself a second in and then works the pad.
+/// </summary>
 public static class RaceLauncher
 {
     public static RaceScene OpenLevel1(GameHost host, AutoplayMode autoplay = AutoplayMode.None, int seed = 1)
@@ -18,6 +21,7 @@ public static class RaceLauncher
             bot.mode = autoplay;
             bot.scene = scene;
             bot.seed = seed;
+            bot.startButton = scene.Canvas.StartButton;
         }
         return scene;
     }

@@ -26,7 +26,7 @@ public static class RaceSceneBuilder
     private static readonly Color Asphalt = new(0.2f, 0.21f, 0.24f);
     private static readonly Color LaneMark = new(0.95f, 0.95f, 0.9f);
     private static readonly Color Kerb = new(0.9f, 0.15f, 0.12f);
-    private static readonly Color Grass = new(0.42f, 0.72f, 0.3f);
+    private static readonly Color Grass = new(0.3f, 0.5f, 0.22f);
     private static readonly Color RampSide = new(1f, 0.62f, 0.1f);
     private static readonly Color ConeOrange = new(1f, 0.45f, 0.05f);
 
