@@ -47,6 +47,7 @@ public static class RaceSceneBuilder
 
         BuildEnvironment(host);
         BuildRoad(host, plan, level.RoadWidth);
+        BuildScenery(host, plan, level.RoadWidth);
         var waypoints = BuildPath(host, "Waypoints", "Waypoint", plan.Waypoints, Vector3.Zero);
         var camPath = BuildCameraPath(host, plan);
         BuildDriftZones(host, plan, level.RoadWidth);
@@ -171,6 +172,66 @@ public static class RaceSceneBuilder
         roadObject.AddComponent<MeshCollider>().SharedMesh = mesh;
         host.CreateObject("LaneMarks").AddComponent<MeshRenderer>().Mesh = marks.ToMesh("LaneMarks");
         if (sides.VertexCount > 0) host.CreateObject("RampSides").AddComponent<MeshRenderer>().Mesh = sides.ToMesh("RampSides");
+    }
+
+    /// <summary>
+    /// Trees and rocks off the road, and low hills on the horizon, merged into one mesh. Placed from a
+    /// random source of its own so that the game's seeded random numbers are not disturbed.
+    /// </summary>
+    private static void BuildScenery(GameHost host, RoutePlan plan, float width)
+    {
+        var random = new Engine.Util.RandomSource(17);
+        var b = new MeshBuilder();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var s in plan.Samples)
+        {
+            min = Vector3.Min(min, s.Position);
+            max = Vector3.Max(max, s.Position);
+        }
+        float clearance = width / 2 + 9f;
+        int placed = 0;
+        for (int attempt = 0; attempt < 900 && placed < 260; attempt++)
+        {
+            var p = new Vector3(random.Range(min.X - 90f, max.X + 90f), 0, random.Range(min.Z - 110f, max.Z + 90f));
+            if (NearRoute(plan, p, clearance)) continue;
+            placed++;
+            if (random.Value < 0.8f) Tree(b, p, random.Range(0.8f, 1.5f), random.Value);
+            else b.AddBox(p + new Vector3(0, 0.4f, 0), new Vector3(random.Range(0.8f, 2f), random.Range(0.6f, 1.4f), random.Range(0.8f, 2f)), new Color(0.55f, 0.55f, 0.58f));
+        }
+        var centre = (min + max) * 0.5f;
+        float reach = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f + 260f;
+        for (int i = 0; i < 14; i++)
+        {
+            float a = MathF.Tau * i / 14 + random.Range(-0.1f, 0.1f);
+            var at = centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * reach * random.Range(0.9f, 1.1f);
+            at.Y = -1f;
+            b.AddFrustum(at, at + new Vector3(0, random.Range(25f, 55f), 0), random.Range(60f, 110f), random.Range(8f, 20f), 7,
+                new Color(0.36f, 0.52f, 0.3f), new Color(0.4f, 0.56f, 0.34f));
+        }
+        host.CreateObject("Scenery").AddComponent<MeshRenderer>().Mesh = b.ToMesh("Scenery");
+    }
+
+    private static bool NearRoute(RoutePlan plan, Vector3 p, float clearance)
+    {
+        // The lead-in road behind the start line.
+        if (MathF.Abs(p.X) < clearance && p.Z > -StartBackOff - 70f && p.Z < 5f) return true;
+        var samples = plan.Samples;
+        for (int i = 0; i < samples.Count; i += 3)
+        {
+            var d = samples[i].Position - p;
+            if (d.X * d.X + d.Z * d.Z < clearance * clearance) return true;
+        }
+        return false;
+    }
+
+    private static void Tree(MeshBuilder b, Vector3 at, float scale, float shade)
+    {
+        var trunk = new Color(0.45f, 0.3f, 0.18f);
+        var leaves = Color.Lerp(new Color(0.16f, 0.45f, 0.2f), new Color(0.3f, 0.6f, 0.22f), shade);
+        b.AddBox(at + new Vector3(0, 0.8f * scale, 0), new Vector3(0.35f, 1.6f, 0.35f) * scale, trunk);
+        b.AddFrustum(at + new Vector3(0, 1.3f * scale, 0), at + new Vector3(0, 3.2f * scale, 0), 1.5f * scale, 0.5f * scale, 6, leaves, leaves);
+        b.AddFrustum(at + new Vector3(0, 2.8f * scale, 0), at + new Vector3(0, 4.6f * scale, 0), 1.05f * scale, 0.01f * scale, 6, leaves, leaves);
     }
 
     private static void RoadRun(MeshBuilder road, MeshBuilder marks, List<Vector3> run, float width)
