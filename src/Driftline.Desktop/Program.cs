@@ -1,7 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
 using Driftline.Desktop.CommandLine;
 using Driftline.Desktop.Demo;
+using Driftline.Desktop.Platform;
+using Driftline.Desktop.Services;
 using Driftline.Desktop.Window;
 using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
+using Driftline.Engine.Storage;
+using Driftline.Game.Common;
 using Driftline.Game.Content;
 using Driftline.Game.Levels;
 using GameAutoplay = Driftline.Game.Content.AutoplayMode;
@@ -38,16 +44,58 @@ internal static class Program
             return 0;
         }
 
-        var host = new GameHost(seed);
-        if (Environment.GetEnvironmentVariable(SceneVariable) == "demo") DemoScene.Load(host);
-        else RaceLauncher.OpenLevel1(host, autoplay, seed);
-        var settings = new WindowRunSettings
+        return RunWindow(options, seed, autoplay);
+    }
+
+    /// <summary>A window run keeps its preferences, analytics and log in the data dir and uses the real services.</summary>
+    private static int RunWindow(LaunchOptions options, int seed, GameAutoplay autoplay)
+    {
+        string dataDirectory = options.DataDirectory;
+        if (!DataDirectoryCheck.TryPrepare(dataDirectory, out string problem)
+            || !TryOpenLogFile(dataDirectory, out FileLogSink? logFile, out problem))
         {
-            FrameLimit = options.FrameLimit,
-            FixedFrameTime = options.UsesFixedFrameTime ? options.FrameStep : null,
-            ScreenshotPath = options.ScreenshotPath,
-        };
-        return new GameWindow(settings, Console.Error).Run(host);
+            Console.Error.WriteLine($"Driftline: the data dir '{dataDirectory}' cannot be used: {problem}");
+            return 1;
+        }
+        Log.AddSink(logFile);
+        try
+        {
+            // The store writes every change at once, so closing the window needs no flush.
+            var preferences = PreferencesStore.InDirectory(dataDirectory);
+            GameServices.Preferences = preferences;
+            using var services = DesktopServices.Create(options, preferences);
+            var host = new GameHost(seed, services.Platform, preferences);
+            if (Environment.GetEnvironmentVariable(SceneVariable) == "demo") DemoScene.Load(host);
+            else RaceLauncher.OpenLevel1(host, autoplay, seed);
+            var settings = new WindowRunSettings
+            {
+                FrameLimit = options.FrameLimit,
+                FixedFrameTime = options.UsesFixedFrameTime ? options.FrameStep : null,
+                ScreenshotPath = options.ScreenshotPath,
+            };
+            return new GameWindow(settings, Console.Error) { BeforeStep = services.Advance }.Run(host);
+        }
+        finally
+        {
+            Log.RemoveSink(logFile);
+            logFile.Dispose();
+        }
+    }
+
+    private static bool TryOpenLogFile(string dataDirectory, [NotNullWhen(true)] out FileLogSink? sink, out string problem)
+    {
+        try
+        {
+            sink = new FileLogSink(Path.Combine(dataDirectory, FileLogSink.DefaultFileName));
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            sink = null;
+            problem = e.Message;
+            return false;
+        }
     }
 
     private static GameAutoplay ToGame(CommandLine.AutoplayMode mode) => mode switch

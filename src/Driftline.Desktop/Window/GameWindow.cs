@@ -32,6 +32,12 @@ public sealed class GameWindow
         _errors = errors;
     }
 
+    /// <summary>
+    /// Called every frame before the host steps, with the measured real frame time (not clamped, not the
+    /// fixed time): services that run on the wall clock, such as the sound device, move on here.
+    /// </summary>
+    public Action<float>? BeforeStep { get; init; }
+
     /// <summary>Opens the window, runs until it is closed or the frame limit is reached, and returns the exit code.</summary>
     public int Run(GameHost host, Action? shutdown = null)
     {
@@ -88,9 +94,11 @@ public sealed class GameWindow
         {
             double start = clock.Elapsed.TotalSeconds;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            float dt = _settings.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            float realDt = Raylib.GetFrameTime();
+            float dt = _settings.FixedFrameTime ?? Math.Clamp(realDt, 0f, MaxFrameTime);
             frame++;
             _captureThisFrame = _settings.ScreenshotPath != null && frame == _settings.FrameLimit;
+            BeforeStep?.Invoke(realDt);
             host.Step(dt);
             _settings.FrameFinished?.Invoke(clock.Elapsed.TotalSeconds - start);
             if (frame == _settings.FrameLimit) break;
