@@ -38,4 +38,13 @@ public sealed partial class UiManager
 
     /// <summary>Shows the switched-on music button; the music switches are not built yet, so nothing changes.</summary>
     public void setMusicButton() { }
+
+    /// <summary>
+    /// The result screens fade their backdrop in while their flag is set. Those screens are not built
+    /// yet: nothing sets either flag, so there is never anything to fade.
+    /// </summary>
+    private void BackdropFades()
+    {
+        if (crashFade || levelCompleteFade) Log.Debug("Backdrop fades are not built yet");
+    }
 }

@@ -232,11 +232,9 @@ public sealed partial class UiManager : Component
     {
         CountDownStep();
         PromptStep();
-        // The backdrop fades belong to the result screens, which are not built yet (crashFade and
-        // levelCompleteFade stay false).
-        _ = crashFade;
-        _ = levelCompleteFade;
+        BackdropFades();
     }
+
 
     private void CountDownStep()
     {

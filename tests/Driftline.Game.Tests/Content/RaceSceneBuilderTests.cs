@@ -29,12 +29,11 @@ public class RaceSceneBuilderTests
         {
             var found = new List<GameObject>();
             host.FindAllWithTag(tag, found);
-            int distinct = found.Distinct().Count();
-            Assert.True(distinct == count, $"{tag}: expected {count}, found {distinct}");
+            Assert.True(found.Count == count, $"{tag}: expected {count}, found {found.Count}");
         }
         var starts = new List<GameObject>();
         host.FindAllWithTag("StartDriftZone", starts);
-        foreach (var start in starts.Distinct())
+        foreach (var start in starts)
         {
             var cam = start.GetComponent<DriftZoneCam>();
             Assert.NotNull(cam);
@@ -45,11 +44,11 @@ public class RaceSceneBuilderTests
         }
         var areas = new List<DriftAreaTrigger>();
         host.FindObjectsOfType(areas);
-        Assert.Equal(zones, areas.Distinct().Count());
+        Assert.Equal(zones, areas.Count);
         Assert.All(areas, a => Assert.True(a.pre_DriftMat != null && a.post_DriftMat != null));
         var cones = new List<ObstacleScript>();
         host.FindObjectsOfType(cones);
-        Assert.Equal(16, cones.Distinct().Count());
+        Assert.Equal(16, cones.Count);
     }
 
     [Fact]

@@ -33,6 +33,29 @@ public class UiManagerTests
     }
 
     [Fact]
+    public void The_flip_prompt_shows_after_half_a_second_in_the_air_and_goes_on_landing_or_crash()
+    {
+        var (runner, scene) = Level1();
+        var status = scene.Race.playerCar.carPos;
+        var flip = scene.Ui.flipText!;
+        status.carInAir = true;
+        runner.RunFor(0.4f);
+        Assert.False(flip.ActiveSelf);
+        runner.RunFor(0.2f);
+        Assert.True(flip.ActiveSelf);
+        status.carInAir = false;
+        runner.Step();
+        Assert.False(flip.ActiveSelf);
+
+        status.carInAir = true;
+        runner.RunFor(0.7f);
+        Assert.True(flip.ActiveSelf);
+        scene.Player.Body.crashed = true;
+        runner.Step();
+        Assert.False(flip.ActiveSelf);
+    }
+
+    [Fact]
     public void A_coin_flies_to_the_pending_label_and_the_banking_copies_the_total()
     {
         var (runner, scene) = Level1();
