@@ -3,8 +3,8 @@ using Driftline.Engine.Storage;
 namespace Driftline.Game.Common;
 
 /// <summary>
-/// The stored preferences the game's components read. Set by whoever starts the game (the executable,
-/// a headless run); left empty, every read gives its default.
+/// Former home of the preferences store, before the host carried it; the game's components now read
+/// <c>Host.Preferences</c>. Kept only while the executable still sets it.
 /// </summary>
 public static class GameServices
 {

@@ -10,7 +10,6 @@ using Driftline.Engine.Tweens;
 using Driftline.Engine.UI;
 using Driftline.Game.Audio;
 using Driftline.Game.Camera;
-using Driftline.Game.Common;
 using Driftline.Game.Levels;
 using Driftline.Game.Promo;
 using Driftline.Game.Race;
@@ -202,7 +201,7 @@ public sealed partial class UiManager : Component
             SoundManager.PlayMusic(sound.Bg1);
         }
 
-        int displayLevel = GameServices.Preferences?.GetInt("DisplayLevel", 1) ?? 1;
+        int displayLevel = Host.Preferences.GetInt("DisplayLevel", 1);
         if (playingLevelText != null) playingLevelText.Value = "Level " + displayLevel.ToString(CultureInfo.InvariantCulture);
 
         setSoundButton();
