@@ -39,7 +39,7 @@ public sealed class DesktopWebClient : IWebClient, IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         // The deadline is our own token, so the client's timeout would only race it.
-        http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan, BaseAddress = baseAddress };
+        http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.ParseAdd("Driftline/0.1");
         BaseAddress = baseAddress;
     }
