@@ -23,9 +23,12 @@ public sealed class AutoplayBot : Component
     public RaceScene? scene;
     public int seed = 1;
 
-    /// <summary>When set, the bot also presses this start button once, <see cref="startDelay"/> seconds in.</summary>
+    /// <summary>
+    /// When set, the bot also presses this start button once, <see cref="startDelay"/> seconds in: late
+    /// enough that the cars have nearly driven in, so the count-down shot finds them where they start.
+    /// </summary>
     public Button? startButton;
-    public float startDelay = 1f;
+    public float startDelay = 4f;
 
     private RandomSource? _random;
     private bool _holding;

@@ -45,8 +45,8 @@ public static class RaceCanvasBuilder
         pad.PointerDown.AddListener(touchpad.touchPadDown);
         pad.PointerUp.AddListener(touchpad.touchPadUp);
 
-        var ready = Picture(host, "CountDownReady", hud.Transform, Center, new Vector2(0, 120), new Vector2(768, 256), pictures.Ready);
-        var go = Picture(host, "CountDownGo", hud.Transform, Center, new Vector2(0, 120), new Vector2(512, 256), pictures.Go);
+        var ready = Picture(host, "CountDownReady", hud.Transform, new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(768, 256), pictures.Ready);
+        var go = Picture(host, "CountDownGo", hud.Transform, new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(512, 256), pictures.Go);
 
         var scoreLayer = Stretch(host, "ScoreLayer", hud.Transform);
         var panel = host.CreateObject("ScorePanel", scoreLayer.Transform);

@@ -4,7 +4,7 @@ namespace Driftline.Game.Content;
 
 /// <summary>
 /// Opens the race for the window: "Level1" at its start screen; its start button (or Enter) starts the
-/// race. With autoplay the bot presses start by itself a second in and then works the pad.
+/// race. With autoplay the bot presses start by itself a few seconds in and then works the pad.
 /// </summary>
 public static class RaceLauncher
 {

@@ -23,6 +23,12 @@ public static class RaceSceneBuilder
     /// <summary>Lateral distance of the cones from the route line, on the outside of the bend.</summary>
     public const float ConeOffset = 1.8f;
 
+    /// <summary>
+    /// Opponents start this many percent of the route apart, ahead of the player, so that the grid is a
+    /// queue rather than four cars on one spot.
+    /// </summary>
+    public const float OpponentStartStagger = 0.8f;
+
     private static readonly Color Asphalt = new(0.2f, 0.21f, 0.24f);
     private static readonly Color LaneMark = new(0.95f, 0.95f, 0.9f);
     private static readonly Color Kerb = new(0.9f, 0.15f, 0.12f);
@@ -83,8 +89,8 @@ public static class RaceSceneBuilder
             touchpad = canvas.Touchpad,
             waypoints = waypoints,
             finishPercentage = level.FinishPercentage,
-            playerCar = Record<TweenCar>(player, level.PlayerSpeed),
-            oppCars = [.. opponents.Select(o => Record<OppCar>(o, level.PlayerSpeed))],
+            playerCar = Record<TweenCar>(player, level.PlayerSpeed, 0.01f),
+            oppCars = [.. opponents.Select((o, i) => Record<OppCar>(o, level.PlayerSpeed, OpponentStartStagger * (i + 1)))],
         };
         controllerObject.AddComponent(race);
 
@@ -101,10 +107,11 @@ public static class RaceSceneBuilder
         return new RaceScene(level, plan, race, ui, score, director, canvas.Touchpad, player, opponents, driftMapTexture, canvas);
     }
 
-    private static T Record<T>(CarRig rig, float speed) where T : TweenCar, new() => new()
+    private static T Record<T>(CarRig rig, float speed, float startPercent) where T : TweenCar, new() => new()
     {
         car = rig.Car,
         carSpeed = speed,
+        initialPathPercentage = startPercent,
         carBody = rig.Body,
         rankCard = rig.RankCard,
         carMat = rig.Paint,
@@ -434,14 +441,14 @@ public static class RaceSceneBuilder
         var smoke = host.CreateObject("DriftSmoke");
         smoke.Transform.LocalPosition = new Vector3(0, 0.15f, -0.2f);
         var emitter = smoke.AddComponent<ParticleEmitter>();
-        emitter.EmissionRate = 40f;
-        emitter.StartLifetime = 0.9f;
+        emitter.EmissionRate = 24f;
+        emitter.StartLifetime = 0.7f;
         emitter.StartSpeed = 1.2f;
         emitter.EmitDirection = new Vector3(0, 0.6f, -1f);
         emitter.SpreadAngle = 35f;
-        emitter.StartSize = 0.5f;
-        emitter.EndSize = 2.2f;
-        emitter.StartColor = new Color(0.92f, 0.92f, 0.95f, 0.7f);
+        emitter.StartSize = 0.4f;
+        emitter.EndSize = 1.5f;
+        emitter.StartColor = new Color(0.92f, 0.92f, 0.95f, 0.5f);
         emitter.EndColor = new Color(0.92f, 0.92f, 0.95f, 0f);
         smoke.SetActive(false);
         return smoke;
