@@ -1,13 +1,20 @@
+using System.Globalization;
 using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
+using Driftline.Engine.Services;
 
 namespace Driftline.Game.Levels;
 
 /// <summary>
-/// The level numbers the race screens read. Progress, loops and the stored keys are not built yet:
-/// the playing level is whatever the scene set.
+/// The level numbers the race screens read and the two calls that leave a finished race. Progress,
+/// loops and the stored level keys are not built yet: the playing level is whatever the scene set, and
+/// completing a level only reports it.
 /// </summary>
 public sealed class LevelManager : Component
 {
+    /// <summary>The map scene that shows a completion and loads the next race.</summary>
+    public const string ProgressionScene = "LevelProgression";
+
     public static LevelManager? instance;
 
     public int playingLevelNum = 1;
@@ -17,5 +24,24 @@ public sealed class LevelManager : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>
+    /// Reports the level as completed. Saving the progress (current, display and selected level, loops)
+    /// is not built yet.
+    /// </summary>
+    public void levelComplete()
+    {
+        string level = playingLevelNum.ToString(CultureInfo.InvariantCulture);
+        Log.Info("GA Level Complete : " + level);
+        Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Complete, "Level_" + level + " Completed");
+    }
+
+    /// <summary>Leaves for the progression map.</summary>
+    public void advanceToNextLevel()
+    {
+        // The scene level is not kept yet; the playing level stands in for it in the log line.
+        Log.Info("current : " + playingLevelNum.ToString(CultureInfo.InvariantCulture));
+        Host.Scenes.LoadScene(ProgressionScene);
     }
 }

@@ -5,7 +5,8 @@ namespace Driftline.Game.Audio;
 
 /// <summary>
 /// The game's audio entry points, as the race scene calls them. Audio channels and playback are not
-/// built yet: the calls are accepted and do nothing; only the fade flags and the music volume are kept.
+/// built yet: the calls are accepted and do nothing; only the fade flags, the music volume and the player's
+/// sound and music switches (stored in the preferences) are kept.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -30,6 +31,17 @@ public sealed class SoundManager : Component
     public AudioClip? Fx_LargePop;
     public AudioClip[] Fx_Obstacle = [];
 
+    private const string SOUND_PREF_KEY = "SoundPreference";
+    private const string MUSIC_PREF_KEY = "MusicPreference";
+    private const int SOUND_ON = 1;
+    private const int SOUND_OFF = 0;
+    private const int MUSIC_ON = 1;
+    private const int MUSIC_OFF = 0;
+
+    // The switches as stored: 1 on, 0 off.
+    private static int isSoundOff = SOUND_ON;
+    private static int isMusicOff = MUSIC_ON;
+
     private float _musicVolume;
 
     /// <summary>Volume of the music channel of the live instance (0 without one).</summary>
@@ -50,6 +62,30 @@ public sealed class SoundManager : Component
             return;
         }
         instance = this;
+        isMusicOff = Host.Preferences.GetInt(MUSIC_PREF_KEY, MUSIC_ON);
+        isSoundOff = Host.Preferences.GetInt(SOUND_PREF_KEY, SOUND_ON);
+    }
+
+    public static bool IsSoundOff() => isSoundOff == SOUND_OFF;
+
+    public static bool IsMusicOff() => isMusicOff == MUSIC_OFF;
+
+    /// <summary>The common button click; playback is not built yet.</summary>
+    public void ButtonSound()
+    {
+        if (!IsSoundOff()) PlaySfx(commonButtonSound);
+    }
+
+    public void ToggleSound()
+    {
+        isSoundOff = IsSoundOff() ? SOUND_ON : SOUND_OFF;
+        Host.Preferences.SetInt(SOUND_PREF_KEY, isSoundOff);
+    }
+
+    public void ToggleMusic()
+    {
+        isMusicOff = IsMusicOff() ? MUSIC_ON : MUSIC_OFF;
+        Host.Preferences.SetInt(MUSIC_PREF_KEY, isMusicOff);
     }
 
     protected override void OnDestroy()
