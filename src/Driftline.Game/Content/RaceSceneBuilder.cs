@@ -104,7 +104,9 @@ public static class RaceSceneBuilder
         ui.FlipCrashMsgSprite = pictures.FlipCrash;
         ui.WrongFlipCrashTipSprite = pictures.WrongFlipTip;
         ui.winParticleTemplate = WinParticles(host, mainCamera);
-        return new RaceScene(level, plan, race, ui, score, director, canvas.Touchpad, player, opponents, driftMapTexture, canvas);
+        var scene = new RaceScene(level, plan, race, ui, score, director, canvas.Touchpad, player, opponents, driftMapTexture, canvas);
+        RaceExtrasBuilder.Build(host, scene);
+        return scene;
     }
 
     private static T Record<T>(CarRig rig, float speed, float startPercent) where T : TweenCar, new() => new()
