@@ -7,7 +7,6 @@ using Driftline.Desktop.Window;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Storage;
-using Driftline.Game.Common;
 using Driftline.Game.Content;
 using Driftline.Game.Levels;
 using GameAutoplay = Driftline.Game.Content.AutoplayMode;
@@ -62,7 +61,6 @@ internal static class Program
         {
             // The store writes every change at once, so closing the window needs no flush.
             var preferences = PreferencesStore.InDirectory(dataDirectory);
-            GameServices.Preferences = preferences;
             using var services = DesktopServices.Create(options, preferences);
             var host = new GameHost(seed, services.Platform, preferences);
             if (Environment.GetEnvironmentVariable(SceneVariable) == "demo") DemoScene.Load(host);
