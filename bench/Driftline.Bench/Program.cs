@@ -12,11 +12,14 @@ internal static class Program
                 return EngineFrameBenchmark.Run(args[1..]);
             case "render":
                 return RenderBenchmark.Run(args[1..]);
+            case "race":
+                return RaceBenchmark.Run(args[1..]);
             default:
                 Console.Error.WriteLine("usage: Driftline.Bench <mode> [options]");
                 Console.Error.WriteLine("modes:");
                 Console.Error.WriteLine("  engine [frames]               engine frame cost and allocation, headless");
                 Console.Error.WriteLine("  render [frames] [demo|race]   frame time in a 1280x720 window (run under xvfb-run)");
+                Console.Error.WriteLine("  race [runs]                   headless Level1 race with perfect autoplay: speed, allocation, GC");
                 return 2;
         }
     }

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Driftline.Engine.Testing;
+using Driftline.Game.Content;
+using Driftline.Game.Ui;
+
+namespace Driftline.Bench;
+
+/// <summary>
+/// The headless race "Level1" with the perfect autoplay bot, run several times: real-time factor, frame
+/// times, bytes allocated per racing frame (scene build excluded), collections and the longest pause.
+/// </summary>
+internal static class RaceBenchmark
+{
+    private const int MaxFrames = 60 * 60 * 10;
+
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
+        Console.WriteLine($"race: Level1, perfect autoplay, {runs} runs (the first warms up the JIT)");
+        Console.WriteLine("  run  frames  racing  sim s   wall s  factor   median us  max us   B/frame(race)  gen0 gen1 gen2  max pause ms  result");
+        for (int i = 0; i < runs; i++) RunOnce(i);
+        return 0;
+    }
+
+    private static void RunOnce(int run)
+    {
+        var runner = new HeadlessRunner(seed: 1, frameTime: HeadlessRunner.DefaultFrameTime);
+        var race = new HeadlessRace(runner, AutoplayMode.Perfect, seed: 1);
+        var scene = race.Scene!;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var times = new double[MaxFrames];
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var pauseTotal = GC.GetTotalPauseDuration();
+        int gcCount = GC.CollectionCount(0);
+        double maxPause = 0;
+        long racingBytes = 0;
+        int racingFrames = 0;
+
+        bool started = false, raceSeen = false;
+        int endFrame = -1;
+        int extraFrames = (int)MathF.Ceiling(HeadlessRace.ResultScreenSeconds / runner.FrameTime);
+        int frames = 0;
+        var sw = new Stopwatch();
+        var wall = Stopwatch.StartNew();
+        while (runner.Frames < MaxFrames)
+        {
+            if (!started && runner.Time >= HeadlessRace.StartPressTime)
+            {
+                started = true;
+                scene.Canvas.StartButton.Click();
+            }
+            bool racing = scene.Race.race;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            runner.Step();
+            times[frames++] = sw.Elapsed.TotalMicroseconds;
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            // A frame counts as racing when the race flag is on both before and after it, so the start and
+            // finish frames, which build texts and sequences once, stay out.
+            if (racing && scene.Race.race)
+            {
+                racingBytes += after - before;
+                racingFrames++;
+            }
+            // The pause of each collection that ran during this frame: the pause total grows by it.
+            int count = GC.CollectionCount(0);
+            if (count != gcCount)
+            {
+                var total = GC.GetTotalPauseDuration();
+                double pause = (total - pauseTotal).TotalMilliseconds / (count - gcCount);
+                if (pause > maxPause) maxPause = pause;
+                pauseTotal = total;
+                gcCount = count;
+            }
+            if (scene.Race.race) raceSeen = true;
+            bool over = (raceSeen && !scene.Race.race) || scene.Ui.requestedResult != RaceResultKind.None;
+            if (over && endFrame < 0) endFrame = runner.Frames + extraFrames;
+            if (endFrame >= 0 && runner.Frames >= endFrame) break;
+        }
+        wall.Stop();
+
+        var sorted = times.AsSpan(0, frames);
+        sorted.Sort();
+        double sim = frames * runner.FrameTime;
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+        double perFrame = racingFrames == 0 ? 0 : (double)racingBytes / racingFrames;
+        var report = race.Report();
+        Console.WriteLine(
+            $"  {run,3}  {frames,6}  {racingFrames,6}  {sim,5:F1}  {wallSeconds,7:F3}  {sim / wallSeconds,6:F0}x  {sorted[frames / 2],9:F1}  {sorted[^1],7:F0}  {perFrame,13:F1}  {GC.CollectionCount(0) - g0,4} {GC.CollectionCount(1) - g1,4} {GC.CollectionCount(2) - g2,4}  {maxPause,12:F3}  {report.Result} {report.Rank}");
+    }
+}
