@@ -42,6 +42,7 @@ public sealed partial class UiManager
     {
         requestedResult = RaceResultKind.Finished;
         requestedWin = win;
+        Log.Info("Result screen: level complete (win " + win + ")");
         var promo = AppPromoCanvas.instance;
         promo?.ShowAd(promo.gameWonTransform);
 
@@ -112,6 +113,7 @@ public sealed partial class UiManager
     public void showGameOverUI(int postOrPreDrift)
     {
         requestedResult = RaceResultKind.Crashed;
+        Log.Info("Result screen: game over (" + postOrPreDrift.ToString(CultureInfo.InvariantCulture) + ")");
         Host.Preferences.SetInt(LossCountKey, Host.Preferences.GetInt(LossCountKey, 0) + 1);
 
         SetActive(startUI, false);
@@ -132,6 +134,7 @@ public sealed partial class UiManager
     public void timeOutUI()
     {
         requestedResult = RaceResultKind.TimedOut;
+        Log.Info("Result screen: time out");
         SetActive(startUI, false);
         SetActive(gameplayUI, false);
         SetActive(levelCompleteUI?.GameObject, false);
