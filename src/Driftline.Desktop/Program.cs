@@ -28,26 +28,43 @@ internal static class Program
         var options = parsed.Options!;
 
         if (options.CheckLevelFile != null) return LevelCheckCommand.Run(options.CheckLevelFile, Console.Out, Console.Error);
-        // Only the first race is in the scene list so far.
-        if (options.Level is > 1 || options.LevelFile != null)
+        if (options.Level is > BuildList.LevelCount)
         {
-            Console.Error.WriteLine("Driftline: only level 1 can be raced in this build");
+            Console.Error.WriteLine($"Driftline: there is no level {options.Level}; the levels are 1 to {BuildList.LevelCount}");
             return LaunchOptionsParser.UsageErrorExitCode;
+        }
+
+        // A broken level stops the start with its problems, one line each, as --check-level prints them.
+        IReadOnlyList<LevelDefinition> levels;
+        RaceLevel? fileLevel = null;
+        try
+        {
+            levels = ShippedLevels.LoadAll(ShippedLevels.ContentDirectory());
+            if (options.LevelFile != null) fileLevel = RaceLevel.FromFile(options.LevelFile);
+        }
+        catch (LevelFileException e)
+        {
+            foreach (string problem in e.Problems) Console.Error.WriteLine(problem);
+            return 1;
         }
 
         int seed = options.Seed ?? Environment.TickCount;
         var autoplay = ToGame(options.Autoplay);
         if (options.Headless)
         {
-            Console.WriteLine(HeadlessRace.RunLevel1(seed, options.FrameStep, autoplay, options.FrameLimit ?? HeadlessFrameBudget));
+            var level = fileLevel ?? RaceLevel.Shipped(levels, options.Level ?? 1);
+            Console.WriteLine(HeadlessRace.RunLevel(level, seed, options.FrameStep, autoplay, options.FrameLimit ?? HeadlessFrameBudget));
             return 0;
         }
 
-        return RunWindow(options, seed, autoplay);
+        string firstScene = fileLevel?.SceneName
+            ?? (options.Level is int n ? BuildList.LevelSceneName(n) : BuildList.LoaderScene);
+        return RunWindow(options, seed, autoplay, levels, firstScene, fileLevel);
     }
 
     /// <summary>A window run keeps its preferences, analytics and log in the data dir and uses the real services.</summary>
-    private static int RunWindow(LaunchOptions options, int seed, GameAutoplay autoplay)
+    private static int RunWindow(LaunchOptions options, int seed, GameAutoplay autoplay,
+        IReadOnlyList<LevelDefinition> levels, string firstScene, RaceLevel? fileLevel)
     {
         string dataDirectory = options.DataDirectory;
         if (!DataDirectoryCheck.TryPrepare(dataDirectory, out string problem)
@@ -64,7 +81,7 @@ internal static class Program
             using var services = DesktopServices.Create(options, preferences);
             var host = new GameHost(seed, services.Platform, preferences);
             if (Environment.GetEnvironmentVariable(SceneVariable) == "demo") DemoScene.Load(host);
-            else RaceLauncher.OpenLevel1(host, autoplay, seed);
+            else RaceLauncher.Open(host, levels, firstScene, autoplay, seed, fileLevel);
             var settings = new WindowRunSettings
             {
                 FrameLimit = options.FrameLimit,

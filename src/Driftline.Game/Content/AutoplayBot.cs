@@ -121,15 +121,15 @@ public sealed class AutoplayBot : Component
         return false;
     }
 
-    /// <summary>Air time of the jump the car is over, from the route plan and the player's route speed.</summary>
+    /// <summary>Air time of the jump the car is over, from the laid-out route and the player's route speed.</summary>
     private float ExpectedAirTime(TweenController race)
     {
-        var plan = scene!.Plan;
-        float metresPerSecond = race.playerCar.carSpeed * 0.0001f / Time.FixedDeltaTime * plan.TotalLength;
+        var route = scene!.Geometry;
+        float metresPerSecond = race.playerCar.carSpeed * 0.0001f / Time.FixedDeltaTime * route.TotalLength;
         if (metresPerSecond <= 0) return 0;
-        float at = (race.playerCar.pathPercentage % 1f) * plan.TotalLength;
-        foreach (var jump in plan.Jumps)
-            if (at >= jump.RampStartDistance - 5f && at <= jump.LandingDistance)
+        float at = (race.playerCar.pathPercentage % 1f) * route.TotalLength;
+        foreach (var jump in route.Jumps)
+            if (at >= jump.FootDistance - 5f && at <= jump.LandingDistance)
                 return (jump.LandingDistance - MathF.Max(at, jump.LipDistance)) / metresPerSecond;
         return 0;
     }

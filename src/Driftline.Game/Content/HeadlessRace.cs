@@ -7,8 +7,8 @@ namespace Driftline.Game.Content;
 /// Runs one race without a window on the engine's headless runner: opens the race scene at its start
 /// screen, lets the autoplay bot work the pad, presses start, and steps fixed frames until the race is
 /// over (the race flag went off, or a result screen was asked for, plus a few seconds for the result
-/// screen) or the frame budget is spent. The executable's --headless mode and the tests both use it;
-/// tests may give their own (small) level instead of "Level1".
+/// screen) or the frame budget is spent. The executable's --headless mode and the tests both use it.
+/// Only the raced scene is on the runner's scene list (by default the shipped "Level1").
 /// </summary>
 public sealed class HeadlessRace
 {
@@ -20,19 +20,13 @@ public sealed class HeadlessRace
 
     private readonly PopUpCounter _popUps = new();
 
-    public HeadlessRace(HeadlessRunner runner, AutoplayMode mode, int seed = 1, LevelDescription? level = null)
+    public HeadlessRace(HeadlessRunner runner, AutoplayMode mode, int seed = 1, RaceLevel? level = null)
     {
         ArgumentNullException.ThrowIfNull(runner);
         Runner = runner;
-        if (level == null)
-        {
-            GameScenes.Register(runner.Host, built => Scene = built);
-            runner.Scenes.LoadNow(GameScenes.Level1);
-        }
-        else
-        {
-            runner.BuildScene(level.Name, _ => Scene = RaceSceneBuilder.Build(runner.Host, level));
-        }
+        level ??= Levels.Level1;
+        if (runner.Scenes.IndexOf(level.SceneName) < 0) GameScenes.RegisterExtra(runner.Host, level, built => Scene = built);
+        runner.Scenes.LoadNow(level.SceneName);
         if (Scene == null) throw new InvalidOperationException("the race scene was not built");
         _popUps.Attach(Scene.Ui);
         var bot = runner.Host.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
@@ -42,12 +36,12 @@ public sealed class HeadlessRace
     }
 
     /// <summary>
-    /// The executable's headless mode in one call: a runner with the given seed and frame time, the race
-    /// "Level1", the bot, and the report line.
+    /// The executable's headless mode in one call: a runner with the given seed and frame time, the
+    /// level's race, the bot, and the report line.
     /// </summary>
-    public static string RunLevel1(int seed, float frameTime, AutoplayMode mode, int maxFrames)
+    public static string RunLevel(RaceLevel level, int seed, float frameTime, AutoplayMode mode, int maxFrames)
     {
-        var race = new HeadlessRace(new HeadlessRunner(seed, frameTime), mode, seed);
+        var race = new HeadlessRace(new HeadlessRunner(seed, frameTime), mode, seed, level);
         return race.Run(maxFrames).ToJson();
     }
 
@@ -89,7 +83,7 @@ public sealed class HeadlessRace
             _ => "running",
         };
         string rank = scene.Race.playerCar.rankCard?.Text ?? "";
-        return new RaceReport(scene.Level.Name, result, rank.Length == 0 ? null : rank,
+        return new RaceReport(scene.Level.SceneName, result, rank.Length == 0 ? null : rank,
             scene.Score.totalScore, Runner.Frames, _popUps.Shown());
     }
 }

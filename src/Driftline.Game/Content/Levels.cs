@@ -1,20 +1,8 @@
 namespace Driftline.Game.Content;
 
-/// <summary>The hand-made levels.</summary>
+/// <summary>Shortcuts to shipped levels for the code that races one without the build list.</summary>
 public static class Levels
 {
-    /// <summary>A gentle warm-up bend, a right-hand drift zone, a ramp jump, a left-hand drift zone.</summary>
-    public static LevelDescription Level1 { get; } = new(
-        "Level1",
-        [
-            TrackSegment.Straight(70),
-            TrackSegment.Bend(30, 70, turnsRight: false),
-            TrackSegment.Straight(50),
-            TrackSegment.DriftZone(100, 32, turnsRight: true, cones: 8),
-            TrackSegment.Straight(70),
-            TrackSegment.Jump(rampLength: 16, rampHeight: 3f, gap: 46),
-            TrackSegment.Straight(60),
-            TrackSegment.DriftZone(90, 32, turnsRight: false, cones: 8),
-            TrackSegment.Straight(60),
-        ]);
+    /// <summary>The first shipped level, read from Level1.json.</summary>
+    public static RaceLevel Level1 => RaceLevel.Shipped(1);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.UI;
+using Driftline.Game.Levels;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
 
@@ -36,22 +37,23 @@ public static class RaceExtrasBuilder
         board.racerRankPallete = BoardRows(host, rowsParent, scene.Opponents.Count + 1);
 
         TimeManipulator? manipulator = null;
-        if (speedUpBetweenZones && scene.Plan.DriftZones.Count > 0)
+        if (speedUpBetweenZones && scene.Geometry.DriftZones.Count > 0)
         {
             manipulator = extras.AddComponent<TimeManipulator>();
-            manipulator.driftEntries = DriftEntries(host, scene.Plan, extras.Transform);
+            manipulator.driftEntries = DriftEntries(host, scene.Geometry, extras.Transform);
         }
         return new RaceExtras(board, names, manipulator);
     }
 
     /// <summary>One point per drift zone where its start marker stands, in route order.</summary>
-    private static List<Transform> DriftEntries(GameHost host, RoutePlan plan, Transform parent)
+    private static List<Transform> DriftEntries(GameHost host, LevelGeometry route, Transform parent)
     {
-        var entries = new List<Transform>(plan.DriftZones.Count);
-        for (int k = 0; k < plan.DriftZones.Count; k++)
+        var points = route.DriftEntries();
+        var entries = new List<Transform>(points.Length);
+        for (int k = 0; k < points.Length; k++)
         {
             var entry = host.CreateObject("DriftEntry" + (k + 1), parent).Transform;
-            entry.Position = plan.At(plan.DriftZones[k].StartDistance).Position;
+            entry.Position = points[k];
             entries.Add(entry);
         }
         return entries;

@@ -1,28 +1,46 @@
 using Driftline.Engine.Core;
+using Driftline.Game.Levels;
 
 namespace Driftline.Game.Content;
 
 /// <summary>
-/// Opens the race for the window: "Level1" at its start screen; its start button (or Enter) starts the
-/// race. With autoplay the bot presses start by itself a few seconds in and then works the pad.
+/// Opens the game for the window: registers the build list (and an extra level file, if one is given)
+/// and loads the first scene — the start loader, or a race at its start screen. With autoplay every race
+/// scene built gets the bot, which presses start by itself a few seconds in and then works the pad.
 /// </summary>
 public static class RaceLauncher
 {
+    public static void Open(GameHost host, IReadOnlyList<LevelDefinition> levels, string firstScene,
+        AutoplayMode autoplay = AutoplayMode.None, int seed = 1, RaceLevel? extraLevel = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Action<RaceScene> onRaceBuilt = scene => AddBot(host, scene, autoplay, seed);
+        GameScenes.Register(host, levels, onRaceBuilt);
+        if (extraLevel != null) GameScenes.RegisterExtra(host, extraLevel, onRaceBuilt);
+        host.Scenes.LoadNow(firstScene);
+    }
+
+    /// <summary>The shipped "Level1" opened at its start screen (the renderer's benchmark).</summary>
     public static RaceScene OpenLevel1(GameHost host, AutoplayMode autoplay = AutoplayMode.None, int seed = 1)
     {
         ArgumentNullException.ThrowIfNull(host);
         RaceScene? scene = null;
-        GameScenes.Register(host, built => scene = built);
-        host.Scenes.LoadNow(GameScenes.Level1);
-        if (scene == null) throw new InvalidOperationException("the race scene was not built");
-        if (autoplay != AutoplayMode.None)
+        GameScenes.Register(host, built =>
         {
-            var bot = host.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
-            bot.mode = autoplay;
-            bot.scene = scene;
-            bot.seed = seed;
-            bot.startButton = scene.Canvas.StartButton;
-        }
-        return scene;
+            scene = built;
+            AddBot(host, built, autoplay, seed);
+        });
+        host.Scenes.LoadNow(GameScenes.Level1);
+        return scene ?? throw new InvalidOperationException("the race scene was not built");
+    }
+
+    private static void AddBot(GameHost host, RaceScene scene, AutoplayMode autoplay, int seed)
+    {
+        if (autoplay == AutoplayMode.None) return;
+        var bot = host.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        bot.mode = autoplay;
+        bot.scene = scene;
+        bot.seed = seed;
+        bot.startButton = scene.Canvas.StartButton;
     }
 }

@@ -1,5 +1,6 @@
 using Driftline.Engine.Rendering;
 using Driftline.Game.Camera;
+using Driftline.Game.Levels;
 using Driftline.Game.Race;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
@@ -8,8 +9,7 @@ namespace Driftline.Game.Content;
 
 /// <summary>The main pieces of a built race scene, for the code that starts and watches a race.</summary>
 public sealed record RaceScene(
-    LevelDescription Level,
-    RoutePlan Plan,
+    RaceLevel Level,
     TweenController Race,
     UiManager Ui,
     ScoreManager Score,
@@ -18,4 +18,7 @@ public sealed record RaceScene(
     CarRig Player,
     IReadOnlyList<CarRig> Opponents,
     RenderTexture DriftMapTexture,
-    RaceCanvas Canvas);
+    RaceCanvas Canvas)
+{
+    public LevelGeometry Geometry => Level.Geometry;
+}

@@ -3,8 +3,8 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Camera;
-using Driftline.Game.Common;
 using Driftline.Game.Content.Pictures;
+using Driftline.Game.Levels;
 using Driftline.Game.Race;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
@@ -12,9 +12,10 @@ using Driftline.Game.Ui;
 namespace Driftline.Game.Content;
 
 /// <summary>
-/// Turns a level description into a race scene: sky and sun, ground, road with its collider, ramps,
-/// drift zones with markers, areas and cones, the finish line and its camera mount, the camera path,
-/// the four car rigs, the camera rig with the drift-map camera, and the race screen.
+/// Turns a level (its file's definition and laid-out route) into a race scene: sky, fog and sun in the
+/// level's theme colours, ground, road with its collider, ramps, drift zones with markers, areas and
+/// cones, slow-motion volumes, the finish line and its camera mount, the start gantry and the themed
+/// scenery, the camera path, the car rigs, the camera rig with the drift-map camera, and the race screen.
 /// </summary>
 public static class RaceSceneBuilder
 {
@@ -29,10 +30,8 @@ public static class RaceSceneBuilder
     /// </summary>
     public const float OpponentStartStagger = 0.8f;
 
-    private static readonly Color Asphalt = new(0.2f, 0.21f, 0.24f);
     private static readonly Color LaneMark = new(0.95f, 0.95f, 0.9f);
     private static readonly Color Kerb = new(0.9f, 0.15f, 0.12f);
-    private static readonly Color Grass = new(0.3f, 0.5f, 0.22f);
     private static readonly Color RampSide = new(1f, 0.62f, 0.1f);
     private static readonly Color ConeOrange = new(1f, 0.45f, 0.05f);
 
@@ -44,26 +43,29 @@ public static class RaceSceneBuilder
         new(0.6f, 0.25f, 0.9f),
     ];
 
-    public static RaceScene Build(GameHost host, LevelDescription level)
+    public static RaceScene Build(GameHost host, RaceLevel level)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var plan = RouteLayout.Plan(level);
-        if (level.Opponents is < 0 or > 3)
-            throw new ArgumentException($"level '{level.Name}': Opponents must be 0 to 3, got {level.Opponents}", nameof(level));
+        ArgumentNullException.ThrowIfNull(level);
+        var definition = level.Definition;
+        var route = level.Geometry;
+        if (definition.Opponents is < 0 or > 3)
+            throw new ArgumentException($"level '{level.SceneName}': opponents must be 0 to 3, got {definition.Opponents}", nameof(level));
 
-        BuildEnvironment(host);
-        BuildRoad(host, plan, level.RoadWidth);
-        BuildScenery(host, plan, level.RoadWidth);
-        var waypoints = BuildPath(host, "Waypoints", "Waypoint", plan.Waypoints, Vector3.Zero);
-        var camPath = BuildCameraPath(host, plan);
-        BuildDriftZones(host, plan, level.RoadWidth);
-        BuildFinish(host, waypoints, level);
+        BuildEnvironment(host, definition.Theme);
+        BuildRoad(host, route, definition.Theme.Road);
+        SceneryBuilder.Build(host, route, definition.Theme, StartBackOff);
+        var waypoints = BuildPath(host, "Waypoints", "Waypoint", route.Waypoints);
+        var camPath = BuildCameraPath(host, route);
+        BuildDriftZones(host, route);
+        BuildSlowMotions(host, route);
+        BuildFinish(host, route.Finish);
 
         var smoke = SmokeTemplate(host);
         var player = CarRigBuilder.Build(host, "PlayerCar", Paints[0], isPlayer: true, smoke);
         player.Car.Transform.Position = new Vector3(0, 0, -StartBackOff);
         var opponents = new List<CarRig>();
-        for (int i = 0; i < level.Opponents; i++)
+        for (int i = 0; i < definition.Opponents; i++)
         {
             var opp = CarRigBuilder.Build(host, "OpponentCar" + (i + 1), Paints[i + 1], isPlayer: false, smoke);
             opp.Car.Transform.Position = new Vector3(i % 2 == 0 ? -3f : 3f, 0, -StartBackOff - 9f * (i + 1));
@@ -88,9 +90,9 @@ public static class RaceSceneBuilder
         {
             touchpad = canvas.Touchpad,
             waypoints = waypoints,
-            finishPercentage = level.FinishPercentage,
-            playerCar = Record<TweenCar>(player, level.PlayerSpeed, 0.01f),
-            oppCars = [.. opponents.Select((o, i) => Record<OppCar>(o, level.PlayerSpeed, OpponentStartStagger * (i + 1)))],
+            finishPercentage = route.FinishPercentage,
+            playerCar = Record<TweenCar>(player, definition.PlayerSpeed, 0.01f),
+            oppCars = [.. opponents.Select((o, i) => Record<OppCar>(o, definition.PlayerSpeed, OpponentStartStagger * (i + 1)))],
         };
         controllerObject.AddComponent(race);
 
@@ -104,8 +106,8 @@ public static class RaceSceneBuilder
         ui.FlipCrashMsgSprite = pictures.FlipCrash;
         ui.WrongFlipCrashTipSprite = pictures.WrongFlipTip;
         ui.winParticleTemplate = WinParticles(host, mainCamera);
-        var scene = new RaceScene(level, plan, race, ui, score, director, canvas.Touchpad, player, opponents, driftMapTexture, canvas);
-        RaceExtrasBuilder.Build(host, scene);
+        var scene = new RaceScene(level, race, ui, score, director, canvas.Touchpad, player, opponents, driftMapTexture, canvas);
+        RaceExtrasBuilder.Build(host, scene, definition.TimeManipulator);
         return scene;
     }
 
@@ -127,17 +129,18 @@ public static class RaceSceneBuilder
         body.UseGravity = false;
     }
 
-    private static void BuildEnvironment(GameHost host)
+    private static void BuildEnvironment(GameHost host, LevelTheme theme)
     {
         var settings = host.CreateObject("RenderSettings").AddComponent<RenderSettings>();
-        settings.SkyTopColor = new Color(0.25f, 0.55f, 0.95f);
-        settings.SkyHorizonColor = new Color(0.82f, 0.92f, 1f);
+        settings.SkyTopColor = theme.SkyTop;
+        settings.SkyHorizonColor = theme.SkyBottom;
         settings.FogEnabled = true;
-        settings.FogColor = new Color(0.82f, 0.92f, 1f);
-        settings.FogStart = 120f;
-        settings.FogEnd = 520f;
-        settings.AmbientSkyColor = new Color(0.7f, 0.76f, 0.86f);
-        settings.AmbientGroundColor = new Color(0.45f, 0.42f, 0.36f);
+        settings.FogColor = theme.Fog.Color;
+        settings.FogStart = theme.Fog.Near;
+        settings.FogEnd = theme.Fog.Far;
+        // Ambient light leans towards the sky above and the ground below, so each theme lights its own way.
+        settings.AmbientSkyColor = Color.Lerp(new Color(0.7f, 0.74f, 0.8f), theme.SkyBottom, 0.35f);
+        settings.AmbientGroundColor = Color.Lerp(new Color(0.45f, 0.42f, 0.36f), theme.Ground, 0.35f);
 
         var sun = host.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, 35f, 0);
@@ -146,34 +149,51 @@ public static class RaceSceneBuilder
 
         var ground = host.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.05f, 0);
-        ground.AddComponent<MeshRenderer>().Mesh = Primitives.Plane(3000, 3000, Grass, "Grass");
+        ground.AddComponent<MeshRenderer>().Mesh = Primitives.Plane(3000, 3000, theme.Ground, "Ground");
         var groundCollider = ground.AddComponent<BoxCollider>();
         groundCollider.Center = new Vector3(0, -0.5f, 0);
         groundCollider.Size = new Vector3(3000, 1, 3000);
     }
 
-    private static void BuildRoad(GameHost host, RoutePlan plan, float width)
+    private static void BuildRoad(GameHost host, LevelGeometry route, Color asphalt)
     {
         var road = new MeshBuilder();
         var marks = new MeshBuilder();
         var sides = new MeshBuilder();
+        float width = route.Centreline[0].Width;
         // The lead-in where the cars wait before driving to the start.
         Span<Vector3> lead = [new Vector3(0, 0, -StartBackOff - 60f), new Vector3(0, 0, 0)];
-        road.AddStrip(lead, -width / 2, width / 2, Asphalt);
+        road.AddStrip(lead, -width / 2, width / 2, asphalt);
         marks.AddDashedStrip(lead, -0.12f, 0.12f, 3f, 3f, LaneMark, 0.02f);
 
+        // Runs of road with one width; a gap over a jump ends a run, and so does a drift zone's wider road.
         var run = new List<Vector3>();
-        var samples = plan.Samples;
+        var samples = route.Centreline;
+        float runWidth = samples[0].Width;
         for (int i = 0; i < samples.Count; i++)
         {
-            if (samples[i].OnRoad) run.Add(samples[i].Position);
-            if (!samples[i].OnRoad || i == samples.Count - 1)
+            var s = samples[i];
+            bool widthChanges = s.OnRoad && MathF.Abs(s.Width - runWidth) > 0.01f;
+            if (widthChanges && run.Count > 0)
             {
-                if (run.Count >= 2) RoadRun(road, marks, run, width);
+                // The wider run starts where the narrower one ends, so the road has no hole between them.
+                var joint = run[^1];
+                if (run.Count >= 2) RoadRun(road, marks, run, asphalt, runWidth);
+                run.Clear();
+                run.Add(joint);
+            }
+            if (s.OnRoad)
+            {
+                run.Add(s.Position);
+                runWidth = s.Width;
+            }
+            if (!s.OnRoad || i == samples.Count - 1)
+            {
+                if (run.Count >= 2) RoadRun(road, marks, run, asphalt, runWidth);
                 run.Clear();
             }
         }
-        foreach (var jump in plan.Jumps) RampSides(sides, plan, jump, width);
+        foreach (var jump in route.Jumps) RampSides(sides, route, jump, route.At(jump.FootDistance).Width);
 
         var roadObject = host.CreateObject("Road");
         var mesh = road.ToMesh("Road");
@@ -183,70 +203,10 @@ public static class RaceSceneBuilder
         if (sides.VertexCount > 0) host.CreateObject("RampSides").AddComponent<MeshRenderer>().Mesh = sides.ToMesh("RampSides");
     }
 
-    /// <summary>
-    /// Trees and rocks off the road, and low hills on the horizon, merged into one mesh. Placed from a
-    /// random source of its own so that the game's seeded random numbers are not disturbed.
-    /// </summary>
-    private static void BuildScenery(GameHost host, RoutePlan plan, float width)
-    {
-        var random = new Engine.Util.RandomSource(17);
-        var b = new MeshBuilder();
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var s in plan.Samples)
-        {
-            min = Vector3.Min(min, s.Position);
-            max = Vector3.Max(max, s.Position);
-        }
-        float clearance = width / 2 + 9f;
-        int placed = 0;
-        for (int attempt = 0; attempt < 900 && placed < 260; attempt++)
-        {
-            var p = new Vector3(random.Range(min.X - 90f, max.X + 90f), 0, random.Range(min.Z - 110f, max.Z + 90f));
-            if (NearRoute(plan, p, clearance)) continue;
-            placed++;
-            if (random.Value < 0.8f) Tree(b, p, random.Range(0.8f, 1.5f), random.Value);
-            else b.AddBox(p + new Vector3(0, 0.4f, 0), new Vector3(random.Range(0.8f, 2f), random.Range(0.6f, 1.4f), random.Range(0.8f, 2f)), new Color(0.55f, 0.55f, 0.58f));
-        }
-        var centre = (min + max) * 0.5f;
-        float reach = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f + 260f;
-        for (int i = 0; i < 14; i++)
-        {
-            float a = MathF.Tau * i / 14 + random.Range(-0.1f, 0.1f);
-            var at = centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * reach * random.Range(0.9f, 1.1f);
-            at.Y = -1f;
-            b.AddFrustum(at, at + new Vector3(0, random.Range(25f, 55f), 0), random.Range(60f, 110f), random.Range(8f, 20f), 7,
-                new Color(0.36f, 0.52f, 0.3f), new Color(0.4f, 0.56f, 0.34f));
-        }
-        host.CreateObject("Scenery").AddComponent<MeshRenderer>().Mesh = b.ToMesh("Scenery");
-    }
-
-    private static bool NearRoute(RoutePlan plan, Vector3 p, float clearance)
-    {
-        // The lead-in road behind the start line.
-        if (MathF.Abs(p.X) < clearance && p.Z > -StartBackOff - 70f && p.Z < 5f) return true;
-        var samples = plan.Samples;
-        for (int i = 0; i < samples.Count; i += 3)
-        {
-            var d = samples[i].Position - p;
-            if (d.X * d.X + d.Z * d.Z < clearance * clearance) return true;
-        }
-        return false;
-    }
-
-    private static void Tree(MeshBuilder b, Vector3 at, float scale, float shade)
-    {
-        var trunk = new Color(0.45f, 0.3f, 0.18f);
-        var leaves = Color.Lerp(new Color(0.16f, 0.45f, 0.2f), new Color(0.3f, 0.6f, 0.22f), shade);
-        b.AddBox(at + new Vector3(0, 0.8f * scale, 0), new Vector3(0.35f, 1.6f, 0.35f) * scale, trunk);
-        b.AddFrustum(at + new Vector3(0, 1.3f * scale, 0), at + new Vector3(0, 3.2f * scale, 0), 1.5f * scale, 0.5f * scale, 6, leaves, leaves);
-        b.AddFrustum(at + new Vector3(0, 2.8f * scale, 0), at + new Vector3(0, 4.6f * scale, 0), 1.05f * scale, 0.01f * scale, 6, leaves, leaves);
-    }
-
-    private static void RoadRun(MeshBuilder road, MeshBuilder marks, List<Vector3> run, float width)
+    private static void RoadRun(MeshBuilder road, MeshBuilder marks, List<Vector3> run, Color asphalt, float width)
     {
         var points = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(run);
-        road.AddStrip(points, -width / 2, width / 2, Asphalt);
+        road.AddStrip(points, -width / 2, width / 2, asphalt);
         marks.AddDashedStrip(points, -0.12f, 0.12f, 3f, 3f, LaneMark, 0.02f);
         marks.AddDashedStrip(points, -width / 2, -width / 2 + 0.5f, 1.5f, 1.5f, Kerb, 0.02f);
         marks.AddDashedStrip(points, width / 2 - 0.5f, width / 2, 1.5f, 1.5f, Kerb, 0.02f);
@@ -255,89 +215,87 @@ public static class RaceSceneBuilder
     }
 
     /// <summary>Orange walls from the ramp's edges down to the ground, and a lip face at its end.</summary>
-    private static void RampSides(MeshBuilder b, RoutePlan plan, JumpPlan jump, float width)
+    private static void RampSides(MeshBuilder b, LevelGeometry route, JumpGeometry jump, float width)
     {
-        for (float d = jump.RampStartDistance; d < jump.LipDistance - 0.01f; d += 1f)
+        for (float d = jump.FootDistance; d < jump.LipDistance - 0.01f; d += 1f)
         {
-            var s0 = plan.At(d);
-            var s1 = plan.At(MathF.Min(d + 1f, jump.LipDistance));
+            var s0 = route.At(d);
+            var s1 = route.At(MathF.Min(d + 1f, jump.LipDistance));
             foreach (int side in new[] { -1, 1 })
             {
-                var r0 = RoutePlan.RightOf(s0.Yaw) * (side * width / 2);
-                var r1 = RoutePlan.RightOf(s1.Yaw) * (side * width / 2);
+                var r0 = s0.Right * (side * width / 2);
+                var r1 = s1.Right * (side * width / 2);
                 var top0 = s0.Position + r0;
                 var top1 = s1.Position + r1;
                 var bottom0 = new Vector3(top0.X, 0, top0.Z);
                 var bottom1 = new Vector3(top1.X, 0, top1.Z);
-                b.AddQuadFacing(bottom0, top0, top1, bottom1, RoutePlan.RightOf(s0.Yaw) * side, RampSide);
+                b.AddQuadFacing(bottom0, top0, top1, bottom1, s0.Right * side, RampSide);
             }
         }
-        var lip = plan.At(jump.LipDistance);
-        var right = RoutePlan.RightOf(lip.Yaw) * (width / 2);
+        var lip = route.At(jump.LipDistance);
+        var right = lip.Right * (width / 2);
         var l = lip.Position - right;
         var r = lip.Position + right;
-        b.AddQuadFacing(l, r, new Vector3(r.X, 0, r.Z), new Vector3(l.X, 0, l.Z), AngleMath.YawDirection(lip.Yaw), RampSide);
+        b.AddQuadFacing(l, r, new Vector3(r.X, 0, r.Z), new Vector3(l.X, 0, l.Z), lip.Forward, RampSide);
     }
 
-    private static Transform[] BuildPath(GameHost host, string rootName, string pointName, Vector3[] points, Vector3 offset)
+    private static Transform[] BuildPath(GameHost host, string rootName, string pointName, IReadOnlyList<Vector3> points)
     {
         var root = host.CreateObject(rootName);
-        var result = new Transform[points.Length];
-        for (int i = 0; i < points.Length; i++)
+        var result = new Transform[points.Count];
+        for (int i = 0; i < points.Count; i++)
         {
             var wp = host.CreateObject(pointName + i, root.Transform);
-            wp.Transform.Position = points[i] + offset;
+            wp.Transform.Position = points[i];
             result[i] = wp.Transform;
         }
         return result;
     }
 
     /// <summary>The camera rail: the route's waypoints moved 1.5 m to the right of the road's centre.</summary>
-    private static List<Transform> BuildCameraPath(GameHost host, RoutePlan plan)
+    private static List<Transform> BuildCameraPath(GameHost host, LevelGeometry route)
     {
-        var points = new Vector3[plan.Waypoints.Length];
+        var points = new Vector3[route.Waypoints.Count];
         for (int i = 0; i < points.Length; i++)
         {
-            var s = plan.At(plan.TotalLength * i / (points.Length - 1));
-            points[i] = plan.Waypoints[i] + RoutePlan.RightOf(s.Yaw) * 1.5f;
+            var s = route.At(route.TotalLength * i / (points.Length - 1));
+            points[i] = route.Waypoints[i] + s.Right * 1.5f;
         }
-        return [.. BuildPath(host, "CameraPath", "CameraPoint", points, Vector3.Zero)];
+        return [.. BuildPath(host, "CameraPath", "CameraPoint", points)];
     }
 
-    private static void BuildDriftZones(GameHost host, RoutePlan plan, float width)
+    private static void BuildDriftZones(GameHost host, LevelGeometry route)
     {
         var preMat = new Material("DriftArea (before)", new Color(1f, 0.55f, 0.1f, 0.55f));
         var postMat = new Material("DriftArea (drifted)", new Color(0.25f, 0.95f, 0.45f, 0.6f));
         var coneMesh = Primitives.TrafficCone(0.8f, ConeOrange, Color.White, "Cone");
-        for (int k = 0; k < plan.DriftZones.Count; k++)
+        for (int k = 0; k < route.DriftZones.Count; k++)
         {
-            var zone = plan.DriftZones[k];
+            var zone = route.DriftZones[k];
             var root = host.CreateObject("DriftZone" + (k + 1));
             var holder = root.AddComponent<ConesInfoHolder>();
             holder.turnRight = zone.TurnsRight;
-            holder.totalCones = zone.ConeCount;
+            holder.totalCones = zone.Cones;
 
-            var mid = plan.At((zone.StartDistance + zone.EndDistance) * 0.5f);
             var camPoint = host.CreateObject("DriftMapCamPoint", root.Transform).Transform;
-            camPoint.Position = mid.Position + new Vector3(0, 26f + zone.Radius * 0.6f, 0);
-            camPoint.EulerAngles = new Vector3(90f, mid.Yaw, 0);
+            camPoint.Position = zone.CameraPoint;
+            camPoint.Rotation = zone.CameraRotation;
 
             // Markers are root objects: the timer counts the start markers by tag.
-            var start = Marker(host, "DriftZoneStart" + (k + 1), "StartDriftZone", plan.At(zone.StartDistance), width, null);
+            var start = Marker(host, "DriftZoneStart" + (k + 1), "StartDriftZone", route.At(zone.StartDistance), zone.Width, null);
             var zoneCam = start.AddComponent<DriftZoneCam>();
             zoneCam.camPoint = camPoint;
             zoneCam.conesInfoHolder = holder;
-            Marker(host, "DriftZoneEnd" + (k + 1), "EndDriftZone", plan.At(zone.EndDistance + 1f), width, null);
+            Marker(host, "DriftZoneEnd" + (k + 1), "EndDriftZone", route.At(zone.EndDistance + 1f), zone.Width, null);
 
-            DriftArea(host, plan, zone, width, root.Transform, preMat, postMat);
-            for (int i = 0; i < zone.ConeCount; i++)
+            DriftArea(host, route, zone, root.Transform, preMat, postMat);
+            for (int i = 0; i < zone.Cones; i++)
             {
-                float t = zone.ConeCount == 1 ? 0.6f : 0.25f + 0.67f * i / (zone.ConeCount - 1);
-                var s = plan.At(zone.StartDistance + (zone.EndDistance - zone.StartDistance) * t);
+                // From a quarter of the bend on: the car's drift pivot needs that long to swing it out.
+                float t = zone.Cones == 1 ? 0.6f : 0.25f + 0.67f * i / (zone.Cones - 1);
                 // The outside of the bend: a car swung out by its drift pivot reaches the cones, one that only follows the bend does not.
-                float side = zone.TurnsRight ? -ConeOffset : ConeOffset;
                 var cone = host.CreateObject("Cone", root.Transform);
-                cone.Transform.Position = s.Position + RoutePlan.RightOf(s.Yaw) * side;
+                cone.Transform.Position = zone.PointOnBend(t, ConeOffset);
                 cone.AddComponent<MeshRenderer>().Mesh = coneMesh;
                 var collider = cone.AddComponent<BoxCollider>();
                 collider.IsTrigger = true;
@@ -348,7 +306,26 @@ public static class RaceSceneBuilder
         }
     }
 
-    private static GameObject Marker(GameHost host, string name, string tag, RouteSample at, float width, Transform? parent)
+    /// <summary>The slow-motion volumes across the road, each running its slow-down once when the player passes.</summary>
+    private static void BuildSlowMotions(GameHost host, LevelGeometry route)
+    {
+        for (int k = 0; k < route.SlowMotions.Count; k++)
+        {
+            var volume = route.SlowMotions[k];
+            var go = host.CreateObject("SlowMotion" + (k + 1));
+            go.Transform.Position = volume.Centre;
+            go.Transform.EulerAngles = new Vector3(0, volume.Yaw, 0);
+            var box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = volume.Size;
+            var slow = go.AddComponent<SlowMotion>();
+            slow.timeScale = volume.TargetTimeScale;
+            slow.speed = volume.Step;
+            slow.duration = volume.Duration;
+        }
+    }
+
+    private static GameObject Marker(GameHost host, string name, string tag, CentrelineSample at, float width, Transform? parent)
     {
         var marker = host.CreateObject(name, parent);
         marker.Tag = tag;
@@ -361,10 +338,11 @@ public static class RaceSceneBuilder
         return marker;
     }
 
-    private static void DriftArea(GameHost host, RoutePlan plan, DriftZonePlan zone, float width, Transform parent, Material pre, Material post)
+    private static void DriftArea(GameHost host, LevelGeometry route, DriftZoneGeometry zone, Transform parent, Material pre, Material post)
     {
+        float width = zone.Width;
         var points = new List<Vector3>();
-        for (float d = zone.StartDistance; d <= zone.EndDistance; d += 1f) points.Add(plan.At(d).Position);
+        for (float d = zone.StartDistance; d <= zone.EndDistance; d += 1f) points.Add(route.At(d).Position);
         var area = host.CreateObject("DriftArea", parent);
         var builder = new MeshBuilder();
         builder.AddStrip(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), -width / 2 + 0.7f, width / 2 - 0.7f, Color.White, 0.03f);
@@ -385,22 +363,19 @@ public static class RaceSceneBuilder
         trigger.post_DriftMat = post;
     }
 
-    private static void BuildFinish(GameHost host, Transform[] waypoints, LevelDescription level)
+    private static void BuildFinish(GameHost host, FinishLineGeometry line)
     {
-        var at = RouteCurve.PointAt(waypoints, level.FinishPercentage) - new Vector3(0, RoutePlan.WaypointHeight, 0);
-        var ahead = RouteCurve.PointAt(waypoints, level.FinishPercentage + 0.002f);
-        float yaw = MathF.Atan2(ahead.X - at.X, ahead.Z - at.Z) * 180f / MathF.PI;
         var finish = host.CreateObject("FinishLine");
         finish.Tag = "FinishPoint";
-        finish.Transform.Position = at;
-        finish.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        finish.Transform.Position = line.Position;
+        finish.Transform.EulerAngles = new Vector3(0, line.Yaw, 0);
         var box = finish.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Center = new Vector3(0, 2f, 0);
-        box.Size = new Vector3(level.RoadWidth + 6f, 5f, 1.5f);
+        box.Size = new Vector3(line.Width + 6f, 5f, 1.5f);
 
         var art = new MeshBuilder();
-        float w = level.RoadWidth;
+        float w = line.Width;
         for (int i = 0; i < 10; i++)
             for (int row = 0; row < 2; row++)
                 art.AddBox(new Vector3(-w / 2 + w * (i + 0.5f) / 10, 0.02f, (row - 0.5f) * 0.8f), new Vector3(w / 10, 0.02f, 0.8f),

@@ -1,3 +1,5 @@
+using Driftline.Game.Levels;
+using Driftline.Game.Tests.Content;
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
 
@@ -39,7 +41,7 @@ public class CamPathScriptTests
     [Fact]
     public void In_the_race_the_camera_rides_behind_the_car_looking_at_it()
     {
-        var level = new LevelDescription("Short", [TrackSegment.Straight(60), TrackSegment.Bend(60, 40, true), TrackSegment.Straight(60)], Opponents: 0);
+        var level = TestLevels.Make("Short", [LevelSegment.Straight(60), LevelSegment.Bend(60, 40, BendSide.Right), LevelSegment.Straight(60)]);
         var race = new HeadlessRace(new HeadlessRunner(seed: 2), AutoplayMode.None, level: level);
         var scene = race.Scene!;
         scene.Canvas.StartButton.Click();

@@ -51,7 +51,8 @@ public class HeadlessRaceTests
     [Fact]
     public void Perfect_autoplay_drifts_each_zone_and_flips_without_crashing()
     {
-        var race = new HeadlessRace(new HeadlessRunner(seed: 5), AutoplayMode.Perfect);
+        // Level 2 brings the first jumps, long enough for a whole flip.
+        var race = new HeadlessRace(new HeadlessRunner(seed: 5), AutoplayMode.Perfect, level: RaceLevel.Shipped(2));
         var report = race.Run(Budget);
         Assert.Equal("finished", report.Result);
         Assert.NotNull(report.Rank);
@@ -59,7 +60,7 @@ public class HeadlessRaceTests
         Assert.Equal(2, race.PopUps.Count(UiManager.SmallPopUpMessages.perfectEntry));
         Assert.Equal(0, race.PopUps.Count(UiManager.SmallPopUpMessages.incompleteDrift));
         Assert.Equal(0, race.PopUps.Count(UiManager.SmallPopUpMessages.driftMiss));
-        Assert.True(race.PopUps.Count(UiManager.SmallPopUpMessages.flipBonus) >= 1);
+        Assert.Equal(2, race.PopUps.Count(UiManager.SmallPopUpMessages.flipBonus));
         Assert.False(race.Scene!.Race.playerCar.carBody.crashed);
     }
 

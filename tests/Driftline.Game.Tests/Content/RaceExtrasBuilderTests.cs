@@ -25,7 +25,7 @@ public sealed class RaceExtrasBuilderTests
         var starts = new List<GameObject>();
         runner.Host.FindAllWithTag("StartDriftZone", starts);
         var entries = extras.TimeManipulator!.driftEntries;
-        Assert.Equal(scene.Plan.DriftZones.Count, entries.Count);
+        Assert.Equal(scene.Geometry.DriftZones.Count, entries.Count);
         for (int k = 0; k < entries.Count; k++)
             Assert.Equal(0f, (entries[k].Position - starts[k].Transform.Position).Length(), 3);
     }

@@ -3,28 +3,42 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
+using Driftline.Game.Levels;
 using Driftline.Game.Track;
 
 namespace Driftline.Game.Tests.Content;
 
 public class RaceSceneBuilderTests
 {
-    private static (HeadlessRunner Runner, RaceScene Scene) BuildLevel1()
+    private static readonly IReadOnlyList<LevelDefinition> Shipped = ShippedLevels.LoadAll(ShippedLevels.ContentDirectory());
+
+    private static (HeadlessRunner Runner, RaceScene Scene) BuildLevel(int level = 1)
     {
         var runner = new HeadlessRunner(seed: 3);
         RaceScene? scene = null;
-        GameScenes.Register(runner.Host, built => scene = built);
-        runner.Scenes.LoadNow(GameScenes.Level1);
+        GameScenes.Register(runner.Host, Shipped, built => scene = built);
+        runner.Scenes.LoadNow(BuildList.LevelSceneName(level));
         return (runner, scene!);
     }
 
-    [Fact]
-    public void Level1_has_every_tagged_object_the_race_expects()
+    public static TheoryData<int> AllLevels()
     {
-        var (runner, scene) = BuildLevel1();
+        var data = new TheoryData<int>();
+        for (int i = 1; i <= BuildList.LevelCount; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_shipped_level_builds_with_every_tagged_object_the_race_expects(int level)
+    {
+        var (runner, scene) = BuildLevel(level);
         var host = runner.Host;
-        int zones = scene.Plan.DriftZones.Count;
-        Assert.Equal(2, zones);
+        var definition = Shipped[level - 1];
+        Assert.Equal(BuildList.LevelSceneName(level), scene.Level.SceneName);
+        int zones = scene.Geometry.DriftZones.Count;
+        Assert.Equal(definition.DriftZoneCount, zones);
+        // Player tags: the player's car and its body collider holder, as the car builder makes them.
         foreach (var (tag, count) in new[] { ("StartDriftZone", zones), ("EndDriftZone", zones), ("FinishPoint", 1), ("FinishCam", 1), ("Player", 2) })
         {
             var found = new List<GameObject>();
@@ -46,15 +60,28 @@ public class RaceSceneBuilderTests
         host.FindObjectsOfType(areas);
         Assert.Equal(zones, areas.Count);
         Assert.All(areas, a => Assert.True(a.pre_DriftMat != null && a.post_DriftMat != null));
+        int coneCount = 0;
+        foreach (var s in definition.Segments) coneCount += s.Cones;
         var cones = new List<ObstacleScript>();
         host.FindObjectsOfType(cones);
-        Assert.Equal(16, cones.Count);
+        Assert.Equal(coneCount, cones.Count);
+        var slows = new List<SlowMotion>();
+        host.FindObjectsOfType(slows);
+        Assert.Equal(scene.Geometry.SlowMotions.Count, slows.Count);
+        Assert.Equal(definition.Opponents, scene.Opponents.Count);
+        Assert.Equal(definition.Opponents, scene.Race.oppCars.Length);
+        Assert.Equal(definition.PlayerSpeed, scene.Race.playerCar.carSpeed);
+        Assert.Equal(scene.Geometry.Finish.Position, host.FindWithTag("FinishPoint")!.Transform.Position);
+        Assert.Equal(definition.TimeManipulator, host.FindObjectOfType<TimeManipulator>() != null);
+        var settings = host.FindObjectOfType<Engine.Rendering.RenderSettings>()!;
+        Assert.Equal(definition.Theme.SkyTop, settings.SkyTopColor);
+        Assert.Equal(definition.Theme.Fog.Far, settings.FogEnd);
     }
 
     [Fact]
     public void Every_car_body_reference_is_set()
     {
-        var (_, scene) = BuildLevel1();
+        var (_, scene) = BuildLevel(30);
         Assert.Equal(3, scene.Opponents.Count);
         foreach (var rig in scene.Opponents.Prepend(scene.Player))
         {
@@ -76,14 +103,14 @@ public class RaceSceneBuilderTests
             Assert.NotNull(rig.Car.GetComponent<Rigidbody>());
         }
         Assert.Same(scene.Player.Car, scene.Race.playerCar.car);
-        Assert.Equal(scene.Plan.Waypoints.Length, scene.Race.waypoints.Length);
+        Assert.Equal(scene.Geometry.Waypoints.Count, scene.Race.waypoints.Length);
         Assert.Same(scene.Touchpad, scene.Race.touchpad);
     }
 
     [Fact]
     public void Screen_and_camera_references_are_set()
     {
-        var (_, scene) = BuildLevel1();
+        var (_, scene) = BuildLevel();
         var ui = scene.Ui;
         object?[] refs =
         [
@@ -106,7 +133,7 @@ public class RaceSceneBuilderTests
         Assert.NotNull(cam.mainCamTransform.GetComponent<Engine.Rendering.Camera>());
         Assert.Same(cam.Transform, cam.mainCamTransform.Parent);
         Assert.Same(scene.Player.Car.Transform, cam.target!.Parent);
-        Assert.Equal(scene.Plan.Waypoints.Length, cam.camWaypoints.Count);
+        Assert.Equal(scene.Geometry.Waypoints.Count, cam.camWaypoints.Count);
         Assert.Same(scene.DriftMapTexture, cam.driftMapCam!.GetComponent<Engine.Rendering.Camera>()!.TargetTexture);
         Assert.NotNull(cam.perfectBlast);
         Assert.NotNull(cam.incompleteDriftEff);
@@ -116,10 +143,10 @@ public class RaceSceneBuilderTests
     [Fact]
     public void The_road_is_solid_under_the_route_and_open_over_the_jump_gap()
     {
-        var (runner, scene) = BuildLevel1();
+        var (runner, scene) = BuildLevel(2);
         runner.Step(2);
-        var plan = scene.Plan;
-        var jump = Assert.Single(plan.Jumps);
+        var plan = scene.Geometry;
+        var jump = plan.Jumps[0];
         var onRoad = plan.At(plan.DriftZones[0].StartDistance + 3f).Position + new Vector3(0, 1, 0);
         Assert.True(runner.Host.Physics.Raycast(onRoad, -Vector3.UnitY, out var hit, 3.5f, PhysicsWorld.DefaultRaycastLayers));
         Assert.Equal(onRoad.Y - 1f, hit.Point.Y, 2);

@@ -1,0 +1,40 @@
+using Driftline.Game.Levels;
+
+namespace Driftline.Game.Content;
+
+/// <summary>
+/// A level ready to be built into a race scene: the scene's name ("Level7", or a level file's name),
+/// the definition read from its file and the route laid out from it.
+/// </summary>
+public sealed record RaceLevel(string SceneName, LevelDefinition Definition, LevelGeometry Geometry)
+{
+    public static RaceLevel From(string sceneName, LevelDefinition definition) =>
+        new(sceneName, definition, RouteBuilder.Build(definition));
+
+    /// <summary>A shipped level from a list loaded by <see cref="ShippedLevels.LoadAll"/>.</summary>
+    public static RaceLevel Shipped(IReadOnlyList<LevelDefinition> levels, int level)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, levels.Count);
+        return From(BuildList.LevelSceneName(level), levels[level - 1]);
+    }
+
+    /// <summary>One shipped level read from the program's level directory; a broken file throws <see cref="LevelFileException"/>.</summary>
+    public static RaceLevel Shipped(int level)
+    {
+        string path = Path.Combine(ShippedLevels.ContentDirectory(), BuildList.LevelFileName(level));
+        return FromFile(path, BuildList.LevelSceneName(level));
+    }
+
+    /// <summary>
+    /// A level file that is not shipped. Its scene is named after the file ("track.json"), which no
+    /// build-list scene can be, so a file called Level1.json does not stand in for the shipped level.
+    /// </summary>
+    public static RaceLevel FromFile(string path, string? sceneName = null)
+    {
+        var result = LevelFile.Load(path);
+        if (result.Definition == null) throw new LevelFileException(result.Problems);
+        return From(sceneName ?? Path.GetFileName(path), result.Definition);
+    }
+}

@@ -1,0 +1,54 @@
+using Driftline.Engine.Testing;
+using Driftline.Engine.UI;
+using Driftline.Game.Content;
+using Driftline.Game.Levels;
+
+namespace Driftline.Game.Tests.Levels;
+
+public class LevelLoaderTests
+{
+    private static readonly IReadOnlyList<LevelDefinition> Shipped = ShippedLevels.LoadAll(ShippedLevels.ContentDirectory());
+
+    private static HeadlessRunner Game()
+    {
+        var runner = new HeadlessRunner(seed: 2);
+        GameScenes.Register(runner.Host, Shipped);
+        return runner;
+    }
+
+    [Fact]
+    public void The_build_list_is_registered_in_order()
+    {
+        var scenes = Game().Scenes;
+        Assert.Equal(BuildList.SceneNames.Count, scenes.Count);
+        for (int i = 0; i < scenes.Count; i++) Assert.Equal(BuildList.SceneNames[i], scenes.NameOf(i));
+    }
+
+    [Theory]
+    [InlineData(null, "Level1")]
+    [InlineData(7, "Level7")]
+    [InlineData(30, "Level30")]
+    [InlineData(31, "Level1")]
+    [InlineData(0, "Level1")]
+    public void The_loader_opens_the_stored_level(int? stored, string expected)
+    {
+        var runner = Game();
+        if (stored is int level) runner.Host.Preferences.SetInt("currentLevel", level);
+        runner.Scenes.LoadNow(0);
+        runner.Step();
+        Assert.Equal(expected, runner.Scenes.ActiveScene!.Name);
+        Assert.Equal(1, runner.Host.Preferences.GetInt("home"));
+    }
+
+    [Fact]
+    public void The_map_stand_in_continues_to_the_selected_level()
+    {
+        var runner = Game();
+        runner.Host.Preferences.SetInt("SelectedLevel", 4);
+        runner.Scenes.LoadNow(BuildList.LevelProgressionScene);
+        var button = runner.Host.FindObjectOfType<Button>()!;
+        Assert.True(button.Click());
+        runner.Step();
+        Assert.Equal("Level4", runner.Scenes.ActiveScene!.Name);
+    }
+}
