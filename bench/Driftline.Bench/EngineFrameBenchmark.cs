@@ -23,10 +23,11 @@ internal static class EngineFrameBenchmark
         for (int i = 0; i < 600; i++) host.Step(FrameTime); // warm up: JIT, pools, first tweens
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        long gcBefore = GC.CollectionCount(0);
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        // The buffers are made before the count starts: they are the benchmark's, not the frames'.
         var times = new double[frames];
         var sw = new Stopwatch();
+        long gcBefore = GC.CollectionCount(0);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();

@@ -12,13 +12,16 @@ namespace Driftline.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
-    private TrailPoint[] _ring = [];
+    private const int DefaultCapacity = 256;
+
+    // Made with the component (at scene build), not when its object first shows, which is mid-race.
+    private TrailPoint[] _ring = new TrailPoint[DefaultCapacity];
     private int _head;
     private int _count;
     private bool _breakNext = true;
     private bool _emitting = true;
 
-    public int Capacity { get; set; } = 256;
+    public int Capacity { get; set; } = DefaultCapacity;
     public float Lifetime { get; set; } = 4f;
     public float Width { get; set; } = 0.28f;
     public Color Color { get; set; } = new(0.08f, 0.08f, 0.08f, 0.75f);
@@ -83,7 +86,8 @@ public sealed class TrailRenderer : Component
 
     protected internal override void OnCloned(CloneMap map)
     {
-        _ring = [];
+        // The copy shares the original's ring until it gets its own.
+        _ring = new TrailPoint[Math.Max(2, Capacity)];
         _count = 0;
         _head = 0;
         _breakNext = true;

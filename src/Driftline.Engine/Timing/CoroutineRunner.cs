@@ -14,6 +14,7 @@ public sealed class CoroutineRunner
     private readonly Clock _clock;
     private readonly List<Coroutine> _running = [];
     private readonly List<DelayedCall> _calls = [];
+    private readonly Stack<DelayedCall> _spentCalls = new();
     private Coroutine[] _snapshot = new Coroutine[64];
     private DelayedCall[] _callSnapshot = new DelayedCall[64];
     private bool _anyFinished;
@@ -50,8 +51,12 @@ public sealed class CoroutineRunner
             if (co.Owner == owner) Stop(co);
     }
 
-    public void Invoke(Component owner, Action action, float delaySeconds) =>
-        _calls.Add(new DelayedCall(owner, action, _clock.TimeAsDouble + Math.Max(0, delaySeconds)));
+    public void Invoke(Component owner, Action action, float delaySeconds)
+    {
+        var call = _spentCalls.Count > 0 ? _spentCalls.Pop() : new DelayedCall();
+        call.Init(owner, action, _clock.TimeAsDouble + Math.Max(0, delaySeconds));
+        _calls.Add(call);
+    }
 
     public void CancelInvoke(Component owner, Action? action)
     {
@@ -116,7 +121,24 @@ public sealed class CoroutineRunner
             call.Action();
         }
         Array.Clear(_callSnapshot, 0, n);
-        _calls.RemoveAll(static c => c.Cancelled);
+        RemoveSpentCalls();
+    }
+
+    // Runs after the snapshot is cleared, so a call put back here is referenced by nothing else.
+    private void RemoveSpentCalls()
+    {
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            if (call.Cancelled)
+            {
+                call.Release();
+                _spentCalls.Push(call);
+            }
+            else _calls[kept++] = call;
+        }
+        if (kept < _calls.Count) _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     private bool Ready(Coroutine co) => co.Kind switch

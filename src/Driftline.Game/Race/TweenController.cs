@@ -38,6 +38,7 @@ public sealed partial class TweenController : Component
     public bool driftHelpEnabled = true;
     public bool flipHelpEnabled = true;
     public bool isLevelComplete;
+    private Coroutine? _raceEnd;
     private bool allowSpeedAdjustment;
     private Engine.Rendering.Camera? mainCamTransform;
     private bool isStillInDriftZone;
@@ -122,6 +123,7 @@ public sealed partial class TweenController : Component
         startEffectCalled = false;
         nearFinish = false;
         isLevelComplete = false;
+        _raceEnd = null;
         acuteTurnDir = 0;
         playerInDriftZoneTime = 0;
         driftTime = 0;
@@ -354,13 +356,21 @@ public sealed partial class TweenController : Component
         // The player's rank is the float record; the opponents' is what their rank cards show.
         if (playerCar.carRank == lastPlace)
         {
-            if (playerCar.carPos.trackFinished) StartCoroutine(delayRaceEnd());
+            if (playerCar.carPos.trackFinished) StartRaceEnd();
             return;
         }
         foreach (var opp in oppCars)
         {
-            if (opp.rankCard.Text == _lastPlaceText && opp.carPos.trackFinished) StartCoroutine(delayRaceEnd());
+            if (opp.rankCard.Text == _lastPlaceText && opp.carPos.trackFinished) StartRaceEnd();
         }
+    }
+
+    // This runs every step once finished; the first running end sequence is the one that ends the race,
+    // so another is started only when none runs (none yet, or it was stopped), not one per step.
+    private void StartRaceEnd()
+    {
+        if (_raceEnd is { IsFinished: false }) return;
+        _raceEnd = StartCoroutine(delayRaceEnd());
     }
 
     public IEnumerator delayRaceEnd()

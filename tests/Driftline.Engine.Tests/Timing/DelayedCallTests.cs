@@ -1,0 +1,64 @@
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.Tests.Timing;
+
+public class DelayedCallTests
+{
+    /// <summary>Asks for a call one second ahead every frame, like a marker that a car sits in.</summary>
+    private sealed class Repeater : Component
+    {
+        public int Calls;
+        public bool CancelEveryOther;
+        private Action? _call;
+        private int _frame;
+
+        protected internal override void Awake() => _call = () => Calls++;
+
+        protected internal override void Update()
+        {
+            Invoke(_call!, 1f);
+            if (CancelEveryOther && ++_frame % 2 == 0) CancelInvoke(_call!);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 200)]
+    [InlineData(true, 0)]
+    public void Calls_asked_for_every_frame_run_on_time_and_reuse_their_records(bool cancelEveryOther, int expectedCalls)
+    {
+        var host = new GameHost();
+        var r = host.CreateObject("r").AddComponent<Repeater>();
+        r.CancelEveryOther = cancelEveryOther;
+        for (int i = 0; i < 100; i++) host.Step(0.02f);
+        int callsBefore = r.Calls;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) host.Step(0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // 1 s at 0.02 s a frame: past the warm-up, each frame runs the call asked for 50 frames earlier;
+        // cancelling all of them every other frame leaves none to run.
+        Assert.Equal(expectedCalls, r.Calls - callsBefore);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_reused_record_belongs_to_its_new_owner_only()
+    {
+        var host = new GameHost();
+        var a = host.CreateObject("a").AddComponent<Repeater>();
+        host.Step(0.02f);
+        a.Enabled = false;
+        host.Destroy(a.GameObject);
+        for (int i = 0; i < 60; i++) host.Step(0.02f);
+        int calls = 0;
+        var b = host.CreateObject("b").AddComponent<Repeater>();
+        Action count = () => calls++;
+        b.Invoke(count, 0.1f);
+        Assert.True(b.IsInvoking(count));
+        for (int i = 0; i < 10; i++) host.Step(0.02f);
+        Assert.Equal(1, calls);
+        Assert.False(b.IsInvoking(count));
+        Assert.Equal(0, a.Calls);
+    }
+}

@@ -1,0 +1,29 @@
+using Driftline.Engine.Testing;
+using Driftline.Game.Content;
+
+namespace Driftline.Game.Tests.Race;
+
+public class SteadyRaceAllocationTests
+{
+    [Theory]
+    [InlineData(AutoplayMode.None)]
+    [InlineData(AutoplayMode.Perfect)]
+    public void Racing_frames_between_events_allocate_nothing(AutoplayMode mode)
+    {
+        var race = new HeadlessRace(new HeadlessRunner(seed: 5), mode);
+        var scene = race.Scene!;
+        var runner = race.Runner;
+        runner.RunFor(HeadlessRace.StartPressTime);
+        Assert.True(scene.Canvas.StartButton.Click());
+        Assert.True(runner.RunUntil(() => scene.Race.race, 600));
+        // The first frames of the race start sequences and effects once; after them the field just drives.
+        runner.Step(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(scene.Race.race);
+        Assert.Equal(0, allocated);
+    }
+}
