@@ -21,7 +21,15 @@ public static class ResultScreensBuilder
     private static readonly Color PanelDim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color PanelBox = new(0.08f, 0.1f, 0.22f, 0.95f);
     private const float BoardWidth = 1000f;
-    private const float BoardHeight = 380f;
+    private const float BoardHeight = 340f;
+    // The finish screen from the top down, clear of the race timer that stays along the top edge.
+    private static readonly Vector2 HeadlineAnchor = new(0.5f, 880f / 1080f);
+    private static readonly Vector2 HeadlineSize = new(ResultPictures.HeadlineWidth, ResultPictures.HeadlineHeight);
+    private static readonly Vector2 MessageOffset = new(0, -140);
+    private static readonly Vector2 MessageSize = new(ResultPictures.MessageWidth, ResultPictures.MessageHeight);
+    private static readonly Vector2 BoardAnchor = new(0.5f, 495f / 1080f);
+    private static readonly Vector2 TipOffset = new(0, -625);
+    private static readonly Vector2 ButtonBarAnchor = new(0.5f, 105f / 1080f);
 
     public static void Build(GameHost host, UiManager ui, GameObject canvasRoot)
     {
@@ -34,19 +42,19 @@ public static class ResultScreensBuilder
 
         // Finish screen: headline and message at the top, the board in the middle, the buttons below.
         var win = Required(ui.WinImage, nameof(ui.WinImage));
-        Place(win, finish.Transform, new Vector2(0.5f, 0.875f), new Vector2(ResultPictures.HeadlineWidth, ResultPictures.HeadlineHeight));
+        Place(win, finish.Transform, HeadlineAnchor, HeadlineSize);
         AddPicture(win, pictures.YouWin);
-        Child(host, "WinMessage", win.Transform, new Vector2(0, -150), new Vector2(ResultPictures.MessageWidth, ResultPictures.MessageHeight), pictures.WinMessage);
+        Child(host, "WinMessage", win.Transform, MessageOffset, MessageSize, pictures.WinMessage);
 
         var lost = Required(ui.LooseImage, nameof(ui.LooseImage));
-        Place(lost, finish.Transform, new Vector2(0.5f, 0.875f), new Vector2(ResultPictures.HeadlineWidth, ResultPictures.HeadlineHeight));
+        Place(lost, finish.Transform, HeadlineAnchor, HeadlineSize);
         AddPicture(lost, pictures.YouLost);
-        Child(host, "LostMessage", lost.Transform, new Vector2(0, -150), new Vector2(ResultPictures.MessageWidth, ResultPictures.MessageHeight), pictures.LostMessage);
+        Child(host, "LostMessage", lost.Transform, MessageOffset, MessageSize, pictures.LostMessage);
         // The tip sits under the board, between it and the buttons.
-        Child(host, "LostTip", lost.Transform, new Vector2(0, -680), new Vector2(ResultPictures.MessageWidth, ResultPictures.MessageHeight), pictures.LostTip);
+        Child(host, "LostTip", lost.Transform, TipOffset, MessageSize, pictures.LostTip);
 
         var board = Required(ui.RankPallete, nameof(ui.RankPallete));
-        Place(board, finish.Transform, new Vector2(0.5f, 0.47f), new Vector2(BoardWidth, BoardHeight));
+        Place(board, finish.Transform, BoardAnchor, new Vector2(BoardWidth, BoardHeight));
         var boardImage = board.GetComponent<RawImage>() ?? board.AddComponent<RawImage>();
         boardImage.Color = BoardPanel;
         boardImage.RaycastTarget = false;
@@ -124,7 +132,7 @@ public static class ResultScreensBuilder
     private static GameObject ButtonBar(GameHost host, string name, Transform parent)
     {
         var bar = host.CreateObject(name, parent);
-        RectTransform.Of(bar).SetPoint(new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(1600, ResultPictures.ButtonHeight));
+        RectTransform.Of(bar).SetPoint(ButtonBarAnchor, Vector2.Zero, new Vector2(1600, ResultPictures.ButtonHeight));
         return bar;
     }
 

@@ -58,7 +58,7 @@ public sealed partial class UiManager
         SetActive(levelCompleteUI?.GameObject, true);
 
         var timer = TimeBarController.instance;
-        if (timer != null && levelCompleteUI != null) timer.Transform.SetParent(levelCompleteUI.Transform.Parent);
+        if (timer != null && levelCompleteUI != null) MoveKeepingRect(timer.Transform, levelCompleteUI.Transform.Parent);
 
         var cameraTransform = CamPathScript.instance?.mainCamTransform;
         if (winParticles != null && winParticleTemplate != null && cameraTransform != null)
@@ -182,6 +182,19 @@ public sealed partial class UiManager
         if (crashFade && gameOverUI != null) gameOverUI.Color = Color.Lerp(gameOverUI.Color, gameOverUI.Color.WithAlpha(1f), t);
         if (levelCompleteFade && levelCompleteUI != null)
             levelCompleteUI.Color = Color.Lerp(levelCompleteUI.Color, levelCompleteUI.Color.WithAlpha(1f), t);
+    }
+
+    /// <summary>
+    /// Re-parents a screen element where it is drawn now: an element stretched over its old parent would
+    /// otherwise stretch over the new one.
+    /// </summary>
+    private static void MoveKeepingRect(Transform element, Transform? parent)
+    {
+        var rt = RectTransform.Of(element.GameObject);
+        var size = rt.Size;
+        element.SetParent(parent);
+        var local = element.LocalPosition;
+        rt.SetPoint(new Vector2(0.5f, 0.5f), new Vector2(local.X, local.Y), size);
     }
 
     private void ShowButtons()

@@ -77,6 +77,42 @@ public class ResultScreensTests
         Assert.Equal("0:42", board.racerRankPallete[0].playerTime!.Value);
     }
 
+    [Fact]
+    public void The_lost_finish_screen_lays_its_parts_out_on_screen_without_overlaps()
+    {
+        var rig = new ResultScreenRig();
+        rig.Runner.Host.Preferences.SetInt(UiManager.LossCountKey, 3);
+        rig.Ui.showLevelCompleteUI(false);
+        rig.RunReveal();
+        var root = rig.Scene.Canvas.Canvas.Transform;
+        var screen = rig.Runner.Input.ScreenSize;
+        string[] parts = ["LooseImage", "LostMessage", "RankPallete", "LostTip", "RetryImage", "SkipImage", "TimeBar"];
+        var boxes = parts.Select(name =>
+        {
+            var part = root.FindDeep(name)!;
+            Assert.True(part.GameObject.ActiveInHierarchy, name);
+            return (Name: name, Box: UiLayout.ComputeScreenQuad(RectTransform.Of(part.GameObject), screen).Bounds);
+        }).ToList();
+        foreach (var (name, box) in boxes)
+        {
+            Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Z <= screen.X && box.Y + box.W <= screen.Y, name + " leaves the screen");
+            foreach (var (other, otherBox) in boxes)
+            {
+                bool overlap = other != name && box.X < otherBox.X + otherBox.Z && otherBox.X < box.X + box.Z
+                    && box.Y < otherBox.Y + otherBox.W && otherBox.Y < box.Y + box.W;
+                Assert.False(overlap, name + " " + box + " overlaps " + other + " " + otherBox);
+            }
+        }
+        // The race clock stays where it was drawn, along the top edge.
+        Assert.InRange(boxes.Single(b => b.Name == "TimeBar").Box.Y, 0f, 120f);
+        var board = boxes.Single(b => b.Name == "RankPallete").Box;
+        foreach (var row in RankPalleteScript.instance!.racerRankPallete)
+        {
+            var box = UiLayout.ComputeScreenQuad(RectTransform.Of(row.playerName!.Transform.Parent!.GameObject), screen).Bounds;
+            Assert.InRange(box.Y, board.Y, board.Y + board.W - box.W);
+        }
+    }
+
     [Theory]
     [InlineData(Ending.Crash, 2, 3)]
     [InlineData(Ending.TimeOut, 2, 2)]

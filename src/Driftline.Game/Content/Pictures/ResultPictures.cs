@@ -5,8 +5,8 @@ namespace Driftline.Game.Content.Pictures;
 /// <summary>The pictures of the finish screen, the result buttons and the settings panel, drawn once in code.</summary>
 public sealed class ResultPictures
 {
-    public const int HeadlineWidth = 1000, HeadlineHeight = 220;
-    public const int MessageWidth = 1200, MessageHeight = 100;
+    public const int HeadlineWidth = 1000, HeadlineHeight = 180;
+    public const int MessageWidth = 1200, MessageHeight = 90;
     public const int ButtonWidth = 480, ButtonHeight = 160;
     public const int SwitchWidth = 600, SwitchHeight = 140;
     public const int SmallButtonWidth = 400, SmallButtonHeight = 130;
