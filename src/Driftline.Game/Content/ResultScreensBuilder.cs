@@ -9,7 +9,7 @@ namespace Driftline.Game.Content;
 
 /// <summary>
 /// Fills the race screen's result objects: the finish screen (headline with its message, the ranking
-/// board's panel, Next, Retry and Skip), the crash screen's Retry, and the settings panel with its sound
+/// board's panel, Next, Retry and Skip), the crash screen's message, tip and Retry, and the settings panel with its sound
 /// and music switches, opened from the start screen. The screen controller shows the two button bars as
 /// its result buttons; which buttons of the finish bar are live is its own choice.
 /// Call it once the race canvas exists, before the scene's first frame.
@@ -67,7 +67,12 @@ public static class ResultScreensBuilder
         var skip = Required(ui.SkipImage, nameof(ui.SkipImage));
         ResultButton(skip, finishButtons.Transform, 560f, pictures.Skip, ui.skipLevelClicked, isDefault: false);
 
-        // Crash and time-out screen: one way on, racing the level again.
+        // Crash and time-out screen. Drift crashes change only the tip and a flip crash brings both of
+        // its pictures, so the message stays a plain crash message; the tip left in place is the one a
+        // time-out shows.
+        SetPicture(ui.crashMsg, pictures.CrashMessage);
+        SetPicture(ui.crashTip2, pictures.TimeOutTip);
+        // One way on, racing the level again.
         var crashButtons = ButtonBar(host, "CrashButtons", crash.Transform);
         var crashRetry = host.CreateObject("CrashRetryImage", crashButtons.Transform);
         ResultButton(crashRetry, crashButtons.Transform, 0f, pictures.Retry, ui.gameOverRestart, isDefault: true);
@@ -170,6 +175,12 @@ public static class ResultScreensBuilder
         image.Sprite = picture;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
+    }
+
+    private static void SetPicture(GameObject? go, Sprite picture)
+    {
+        var image = go?.GetComponent<Image>();
+        if (image != null) image.Sprite = picture;
     }
 
     private static void Child(GameHost host, string name, Transform parent, Vector2 position, Vector2 size, Sprite picture)

@@ -148,6 +148,7 @@ public class ResultScreensTests
         var rig = new ResultScreenRig();
         rig.Ui.showGameOverUI(postOrPreDrift);
         Assert.Equal(tip, rig.Ui.crashTip2!.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("CrashMessage", rig.Ui.crashMsg!.GetComponent<Image>()!.Sprite!.Name);
     }
 
     [Fact]
@@ -163,6 +164,7 @@ public class ResultScreensTests
         timeOut.Ui.timeOutUI();
         Assert.Same(timeOut.Ui.TimoutSprite, timeOut.Ui.crashedImg!.GetComponent<Image>()!.Sprite);
         Assert.Same(timeOut.Ui.TimoutInfoSprite, timeOut.Ui.crashMsg!.GetComponent<Image>()!.Sprite);
+        Assert.Equal("TimeOutTip", timeOut.Ui.crashTip2!.GetComponent<Image>()!.Sprite!.Name);
     }
 
     [Fact]

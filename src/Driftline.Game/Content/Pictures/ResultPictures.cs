@@ -10,6 +10,8 @@ public sealed class ResultPictures
     public const int ButtonWidth = 480, ButtonHeight = 160;
     public const int SwitchWidth = 600, SwitchHeight = 140;
     public const int SmallButtonWidth = 400, SmallButtonHeight = 130;
+    public const int CrashMessageWidth = 900, CrashMessageHeight = 220;
+    public const int CrashTipWidth = 1100, CrashTipHeight = 140;
 
     private static readonly Color Ink = new(0.10f, 0.06f, 0.18f);
     private static readonly Color White = Color.White;
@@ -30,11 +32,15 @@ public sealed class ResultPictures
         White, new Color(0.85f, 0.87f, 0.92f), Ink, BannerDecoration.Arrows);
     private static readonly BannerStyle On = Go with { Decoration = BannerDecoration.None };
     private static readonly BannerStyle Off = Pass with { Decoration = BannerDecoration.None };
+    private static readonly BannerStyle Danger = new(new Color(0.95f, 0.2f, 0.2f), new Color(0.6f, 0.04f, 0.1f), Ink,
+        White, new Color(1f, 0.85f, 0.8f), Ink, BannerDecoration.Warning);
     private static readonly BannerStyle Close = new(new Color(0.95f, 0.2f, 0.2f), new Color(0.6f, 0.04f, 0.1f), Ink,
         White, new Color(1f, 0.85f, 0.8f), Ink);
 
     public ResultPictures()
     {
+        CrashMessage = Banner("WIPED OUT!", CrashMessageWidth, CrashMessageHeight, Danger, "CrashMessage");
+        TimeOutTip = Banner("DRIFT WHOLE ZONES FOR MORE TIME", CrashTipWidth, CrashTipHeight, Tip, "TimeOutTip");
         YouWin = Banner("YOU WIN!", HeadlineWidth, HeadlineHeight, Gold, "YouWin");
         WinMessage = Banner("FIRST PLACE - NEXT LEVEL UNLOCKED", MessageWidth, MessageHeight, Note, "WinMessage");
         YouLost = Banner("YOU LOST", HeadlineWidth, HeadlineHeight, Loss, "YouLost");
@@ -52,6 +58,12 @@ public sealed class ResultPictures
         Help = Banner("HELP", SmallButtonWidth, SmallButtonHeight, Tip, "HelpButton");
         CloseButton = Banner("CLOSE", SmallButtonWidth, SmallButtonHeight, Close, "CloseButton");
     }
+
+    /// <summary>The crash screen's message after a drift crash (a flip crash brings its own).</summary>
+    public Sprite CrashMessage { get; }
+
+    /// <summary>The crash screen's tip when no crash put one there: after a time-out.</summary>
+    public Sprite TimeOutTip { get; }
 
     public Sprite YouWin { get; }
     public Sprite WinMessage { get; }
