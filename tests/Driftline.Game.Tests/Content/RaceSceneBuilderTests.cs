@@ -81,7 +81,10 @@ public class RaceSceneBuilderTests
     [Fact]
     public void Every_car_body_reference_is_set()
     {
-        var (_, scene) = BuildLevel(30);
+        // A level with the full field of three opponents.
+        int full = 1;
+        while (Shipped[full - 1].Opponents < 3) full++;
+        var (_, scene) = BuildLevel(full);
         Assert.Equal(3, scene.Opponents.Count);
         foreach (var rig in scene.Opponents.Prepend(scene.Player))
         {
