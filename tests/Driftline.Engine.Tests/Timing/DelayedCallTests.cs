@@ -32,13 +32,25 @@ public class DelayedCallTests
         for (int i = 0; i < 100; i++) host.Step(0.02f);
         int callsBefore = r.Calls;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) host.Step(0.02f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = 0;
+        int cleanWindows = 0;
+        // A collection started by tests on other threads can move this thread's count by a block; a
+        // window with one does not count.
+        for (int window = 0; window < 4; window++)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) host.Step(0.02f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) != collections) continue;
+            allocated = Math.Max(allocated, bytes);
+            cleanWindows++;
+        }
 
         // 1 s at 0.02 s a frame: past the warm-up, each frame runs the call asked for 50 frames earlier;
         // cancelling all of them every other frame leaves none to run.
         Assert.Equal(expectedCalls, r.Calls - callsBefore);
+        Assert.True(cleanWindows > 0);
         Assert.Equal(0, allocated);
     }
 

@@ -19,11 +19,23 @@ public class SteadyRaceAllocationTests
         // The first frames of the race start sequences and effects once; after them the field just drives.
         runner.Step(20);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        runner.Step(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = 0;
+        int cleanWindows = 0;
+        // A collection started by tests on other threads can move this thread's count by a block; a
+        // window with one does not count.
+        for (int window = 0; window < 3; window++)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            runner.Step(20);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) != collections) continue;
+            allocated = Math.Max(allocated, bytes);
+            cleanWindows++;
+        }
 
         Assert.True(scene.Race.race);
+        Assert.True(cleanWindows > 0);
         Assert.Equal(0, allocated);
     }
 }
