@@ -3,14 +3,13 @@ using Driftline.Engine.Services.Ads;
 namespace Driftline.Engine.Services.Recording;
 
 /// <summary>A banner of <see cref="RecordingAdNetwork"/>; the test answers its load.</summary>
-public sealed class RecordingBannerAd : IBannerAd, IPendingAdLoad
+public sealed class RecordingBannerAd : RecordingAd, IBannerAd
 {
-    private readonly RecordingAdNetwork network;
     private bool hidden;
 
     internal RecordingBannerAd(RecordingAdNetwork network, string adUnitId, AdSize size, AdPosition position)
+        : base(network, "banner")
     {
-        this.network = network;
         AdUnitId = adUnitId;
         Size = size;
         Position = position;
@@ -19,62 +18,37 @@ public sealed class RecordingBannerAd : IBannerAd, IPendingAdLoad
     public string AdUnitId { get; }
     public AdSize Size { get; }
     public AdPosition Position { get; }
-    public bool IsLoaded { get; private set; }
-    public bool IsLoading { get; private set; }
     public bool IsDestroyed { get; private set; }
     public bool IsVisible => IsLoaded && !hidden && !IsDestroyed;
 
-    public event Action? Loaded;
-    public event Action<string>? FailedToLoad;
-    public event Action? Opening;
-    public event Action? Closed;
-    public event Action? LeavingApplication;
+    private protected override string Name => "banner " + AdUnitId;
+    private protected override string RecordSuffix => " " + AdUnitId;
 
     public void Load()
     {
-        network.Record($"banner load {AdUnitId}");
+        Record("load");
         if (IsDestroyed || IsLoading)
             return;
-        IsLoading = true;
-        network.AddPending(this);
+        BeginLoad();
     }
 
     public void Show()
     {
-        network.Record($"banner show {AdUnitId}");
+        Record("show");
         hidden = false;
     }
 
     public void Hide()
     {
-        network.Record($"banner hide {AdUnitId}");
+        Record("hide");
         hidden = true;
     }
 
     public void Destroy()
     {
-        network.Record($"banner destroy {AdUnitId}");
+        Record("destroy");
         IsDestroyed = true;
-        if (IsLoading)
-        {
-            IsLoading = false;
-            network.RemovePending(this);
-        }
-    }
-
-    public void CompleteLoad()
-    {
-        EndLoad();
-        IsLoaded = true;
-        network.Record($"banner loaded {AdUnitId}");
-        Loaded?.Invoke();
-    }
-
-    public void FailLoad(string message)
-    {
-        EndLoad();
-        network.Record($"banner failed {AdUnitId} {message}");
-        FailedToLoad?.Invoke(message);
+        CancelLoad();
     }
 
     /// <summary>The player tapped the banner: its overlay opens and another application starts.</summary>
@@ -82,24 +56,10 @@ public sealed class RecordingBannerAd : IBannerAd, IPendingAdLoad
     {
         if (!IsVisible)
             throw new InvalidOperationException($"banner {AdUnitId} is not on screen");
-        network.Record($"banner opening {AdUnitId}");
-        Opening?.Invoke();
-        network.Record($"banner leaving {AdUnitId}");
-        LeavingApplication?.Invoke();
+        RaiseOpening();
+        RaiseLeaving();
     }
 
     /// <summary>The player came back from a tap: the overlay closes.</summary>
-    public void ReturnFromTap()
-    {
-        network.Record($"banner closed {AdUnitId}");
-        Closed?.Invoke();
-    }
-
-    private void EndLoad()
-    {
-        if (!IsLoading)
-            throw new InvalidOperationException($"banner {AdUnitId} has no load waiting");
-        IsLoading = false;
-        network.RemovePending(this);
-    }
+    public void ReturnFromTap() => RaiseClosed();
 }
