@@ -12,9 +12,6 @@ namespace Driftline.Game.Levels;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    /// <summary>The map scene that shows a completion and loads the next race.</summary>
-    public const string ProgressionScene = "LevelProgression";
-
     public static LevelManager? instance;
 
     public int playingLevelNum = 1;
@@ -42,6 +39,6 @@ public sealed class LevelManager : Component
     {
         // The scene level is not kept yet; the playing level stands in for it in the log line.
         Log.Info("current : " + playingLevelNum.ToString(CultureInfo.InvariantCulture));
-        Host.Scenes.LoadScene(ProgressionScene);
+        Host.Scenes.LoadScene(BuildList.LevelProgressionScene);
     }
 }

@@ -32,7 +32,7 @@ public sealed class ResultScreenRig
             Scene = scene;
             Builds++;
         });
-        host.Scenes.Register(LevelManager.ProgressionScene, _ => host.CreateObject("Map"));
+        host.Scenes.Register(BuildList.LevelProgressionScene, _ => host.CreateObject("Map"));
         beforeLoad?.Invoke(host);
         Runner.Scenes.LoadNow(GameScenes.Level1);
         Runner.Step(2);

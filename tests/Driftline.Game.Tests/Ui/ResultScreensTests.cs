@@ -208,7 +208,7 @@ public class ResultScreensTests
         rig.Runner.Step();
         rig.Runner.Input.PointerUp();
         rig.Runner.Step(2);
-        Assert.Equal(LevelManager.ProgressionScene, rig.Runner.Scenes.ActiveScene!.Name);
+        Assert.Equal(BuildList.LevelProgressionScene, rig.Runner.Scenes.ActiveScene!.Name);
         Assert.Equal(events, rig.Events.Count());
     }
 
@@ -223,7 +223,7 @@ public class ResultScreensTests
         Assert.True(rig.ButtonNamed("SkipImage").Click());
         rig.Runner.Step();
         Assert.Equal(["Complete: Level_7 Completed", "Complete: Level_7 Completed"], rig.Events);
-        Assert.Equal(LevelManager.ProgressionScene, rig.Runner.Scenes.ActiveScene!.Name);
+        Assert.Equal(BuildList.LevelProgressionScene, rig.Runner.Scenes.ActiveScene!.Name);
     }
 
     [Theory]
