@@ -15,14 +15,20 @@ internal static class RaceBenchmark
 
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
-        Console.WriteLine($"race: Level1, perfect autoplay, {runs} runs (the first warms up the JIT)");
+        int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : 8;
+        Console.WriteLine($"race: Level1, perfect autoplay, {runs} runs (the first ones also time the JIT's tiers)");
         Console.WriteLine("  run  frames  racing  sim s   wall s  factor   median us  max us   B/frame(race)  gen0 gen1 gen2  max pause ms  result");
-        for (int i = 0; i < runs; i++) RunOnce(i);
+        var factors = new double[runs];
+        for (int i = 0; i < runs; i++) factors[i] = RunOnce(i);
+        // The second half stands for a long session, where every frame path is fully compiled.
+        var warm = factors.AsSpan(runs / 2);
+        warm.Sort();
+        Console.WriteLine($"  warm runs: real-time factor median {warm[warm.Length / 2]:F0}x, best {warm[^1]:F0}x (goal 1000x); GC pause in this process {GC.GetTotalPauseDuration().TotalMilliseconds:F1} ms, all outside races (scene builds, forced collections between runs) when the max pause column is 0");
         return 0;
     }
 
-    private static void RunOnce(int run)
+    /// <summary>Runs one race and prints its line; returns its real-time factor.</summary>
+    private static double RunOnce(int run)
     {
         var runner = new HeadlessRunner(seed: 1, frameTime: HeadlessRunner.DefaultFrameTime);
         var race = new HeadlessRace(runner, AutoplayMode.Perfect, seed: 1);
@@ -90,5 +96,6 @@ internal static class RaceBenchmark
         var report = race.Report();
         Console.WriteLine(
             $"  {run,3}  {frames,6}  {racingFrames,6}  {sim,5:F1}  {wallSeconds,7:F3}  {sim / wallSeconds,6:F0}x  {sorted[frames / 2],9:F1}  {sorted[^1],7:F0}  {perFrame,13:F1}  {GC.CollectionCount(0) - g0,4} {GC.CollectionCount(1) - g1,4} {GC.CollectionCount(2) - g2,4}  {maxPause,12:F3}  {report.Result} {report.Rank}");
+        return sim / wallSeconds;
     }
 }
