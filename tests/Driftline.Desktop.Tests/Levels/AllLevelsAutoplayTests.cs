@@ -7,7 +7,8 @@ namespace Driftline.Desktop.Tests.Levels;
 /// <summary>
 /// Every shipped level raced headless by the built executable: perfect play wins it (two opponent slot
 /// draws), no touches does not. The races run in child processes side by side — the race components
-/// keep static instances, so one process races one level at a time.
+/// keep static instances, so one process races one level at a time. Two cores are left to the test
+/// classes running beside it.
 /// </summary>
 public class AllLevelsAutoplayTests
 {
@@ -25,7 +26,7 @@ public class AllLevelsAutoplayTests
             runs.Add((level, "none", 1));
         }
         var failures = new ConcurrentBag<string>();
-        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, run =>
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount - 2) }, run =>
         {
             var (code, output) = DesktopExecutable.Run("", Timeout, null, "--headless", "--level", Text(run.Level),
                 "--autoplay", run.Mode, "--seed", Text(run.Seed));
