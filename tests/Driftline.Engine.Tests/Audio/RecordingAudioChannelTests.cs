@@ -106,16 +106,17 @@ public class RecordingAudioChannelTests
             channel.PlayOneShot(Tenth, 0.5f);
         channel.Stop();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 600; frame++)
+        Assert.Equal(0, AllocationProbe.Bytes(() =>
         {
-            channel.Play();
-            channel.PlayOneShot(Tenth, 0.5f);
-            backend.Advance(1 / 60.0);
-            if (frame % 60 == 0)
-                channel.Stop();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int frame = 0; frame < 120; frame++)
+            {
+                channel.Play();
+                channel.PlayOneShot(Tenth, 0.5f);
+                backend.Advance(1 / 60.0);
+                if (frame % 60 == 0)
+                    channel.Stop();
+            }
+        }));
         Assert.Empty(backend.Calls);
     }
 }

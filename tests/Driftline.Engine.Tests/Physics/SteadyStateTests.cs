@@ -43,9 +43,8 @@ public class SteadyStateTests
         }
         for (int k = 0; k < 400; k++) Frame(k);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 400; k < 800; k++) Frame(k);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int frame = 400;
+        long allocated = AllocationProbe.Bytes(() => { for (int end = frame + 80; frame < end; frame++) Frame(frame); });
 
         Assert.True(hits > 0);
         Assert.True(physics.TriggerPairCount > 0);

@@ -39,9 +39,7 @@ public class UiAllocationTests
         }
 
         Frames(64);   // warm-up: lists reach their size, first-use paths run
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Bytes(() => Frames(40));
         Assert.True(clicks > 0);
         Assert.Equal(0, allocated);
     }

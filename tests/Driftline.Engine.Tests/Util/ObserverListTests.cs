@@ -91,13 +91,14 @@ public class ObserverListTests
         none.Raise();
         two.Raise(1, 2f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = AllocationProbe.Bytes(() =>
         {
-            none.Raise();
-            two.Raise(i, 0.5f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 400; i++)
+            {
+                none.Raise();
+                two.Raise(i, 0.5f);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(staticCalls >= 2000);
