@@ -25,9 +25,8 @@ public sealed class ResultScreenRig
         host.Scenes.Register(GameScenes.Level1, _ =>
         {
             var scene = RaceSceneBuilder.Build(host, Driftline.Game.Content.Levels.Level1);
-            RaceExtrasBuilder.Build(host, scene);
-            ResultScreensBuilder.Build(host, scene.Ui, scene.Canvas.Canvas.GameObject);
-            host.CreateObject("LevelManager").AddComponent<LevelManager>().playingLevelNum = PlayingLevel;
+            // The scene builder adds the board, the result screens and the level manager; the tests play a later level.
+            host.FindObjectOfType<LevelManager>()!.playingLevelNum = PlayingLevel;
             host.CreateObject("SoundManager").AddComponent<SoundManager>();
             Scene = scene;
             Builds++;
