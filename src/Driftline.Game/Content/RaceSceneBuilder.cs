@@ -78,7 +78,7 @@ public static class RaceSceneBuilder
         managers.AddComponent<RankingManager>();
         var pool = managers.AddComponent<ObjectPoolHandler>();
         pool.poolObjects = [new ObjectPoolHandler.poolObject { KEY = "COIN", poolSize = 24, objectTemplate = CoinTemplate(host) }];
-        var pictures = new HudPictures();
+        var pictures = HudPictures.Shared;
         var driftMapTexture = new RenderTexture(512, 512, "DriftMap");
         var canvas = RaceCanvasBuilder.Build(host, pictures, driftMapTexture);
         ResultScreensBuilder.Build(host, canvas.Ui, canvas.Canvas.GameObject);

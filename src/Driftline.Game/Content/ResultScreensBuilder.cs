@@ -38,7 +38,7 @@ public static class ResultScreensBuilder
         ArgumentNullException.ThrowIfNull(canvasRoot);
         var finish = ui.levelCompleteUI?.GameObject ?? throw new ArgumentException("the race canvas has no finish backdrop", nameof(ui));
         var crash = ui.gameOverUI?.GameObject ?? throw new ArgumentException("the race canvas has no crash backdrop", nameof(ui));
-        var pictures = new ResultPictures();
+        var pictures = ResultPictures.Shared;
 
         // Finish screen: headline and message at the top, the board in the middle, the buttons below.
         var win = Required(ui.WinImage, nameof(ui.WinImage));

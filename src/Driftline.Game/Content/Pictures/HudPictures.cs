@@ -6,6 +6,14 @@ namespace Driftline.Game.Content.Pictures;
 /// <summary>Every picture the race screen shows, drawn once in code.</summary>
 public sealed class HudPictures
 {
+    private static readonly Lazy<HudPictures> SharedSet = new(() => new HudPictures());
+
+    /// <summary>
+    /// One set for the whole run: drawing takes a noticeable fraction of a second and the pictures never
+    /// change, so every race scene shows the same textures.
+    /// </summary>
+    public static HudPictures Shared => SharedSet.Value;
+
     private static readonly Color Ink = new(0.10f, 0.06f, 0.18f);
     private static readonly Color White = Color.White;
     private static readonly Color Clear = Color.Clear;

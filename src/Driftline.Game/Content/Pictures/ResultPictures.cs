@@ -5,6 +5,14 @@ namespace Driftline.Game.Content.Pictures;
 /// <summary>The pictures of the finish screen, the result buttons and the settings panel, drawn once in code.</summary>
 public sealed class ResultPictures
 {
+    private static readonly Lazy<ResultPictures> SharedSet = new(() => new ResultPictures());
+
+    /// <summary>
+    /// One set for the whole run: drawing takes a noticeable fraction of a second and the pictures never
+    /// change, so every race scene shows the same textures.
+    /// </summary>
+    public static ResultPictures Shared => SharedSet.Value;
+
     public const int HeadlineWidth = 1000, HeadlineHeight = 180;
     public const int MessageWidth = 1200, MessageHeight = 90;
     public const int ButtonWidth = 480, ButtonHeight = 160;
