@@ -3,13 +3,16 @@ namespace Driftline.Desktop.Tests.Window;
 /// <summary>Where a window test can show its window: the current display, or an Xvfb it starts itself.</summary>
 internal static class DisplayEnvironment
 {
-    public static string? CurrentDisplay
+    /// <summary>
+    /// The display the test run was started with. Read once: the in-process window fixture points DISPLAY
+    /// at its own Xvfb, which is gone when that fixture ends, so other tests must not pick it up.
+    /// </summary>
+    public static string? CurrentDisplay { get; } = ReadDisplay();
+
+    private static string? ReadDisplay()
     {
-        get
-        {
-            string? d = Environment.GetEnvironmentVariable("DISPLAY");
-            return string.IsNullOrWhiteSpace(d) ? null : d;
-        }
+        string? d = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrWhiteSpace(d) ? null : d;
     }
 
     /// <summary>The Xvfb executable on the PATH, or null.</summary>
