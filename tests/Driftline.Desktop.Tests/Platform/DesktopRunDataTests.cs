@@ -4,6 +4,7 @@ using Driftline.Desktop.Tests.Window;
 namespace Driftline.Desktop.Tests.Platform;
 
 /// <summary>Runs the real executable and looks at what a window run keeps in its data dir.</summary>
+[Collection(Driftline.Desktop.Tests.Window.ChildWindowCollection.Name)]
 public sealed class DesktopRunDataTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("dl-rundata-").FullName;

@@ -4,6 +4,7 @@ using Raylib_cs;
 namespace Driftline.Desktop.Tests.Window;
 
 /// <summary>Starts the real game executable with --screenshot and looks at the picture it saved.</summary>
+[Collection(ChildWindowCollection.Name)]
 public sealed class ScreenshotWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("driftline-shot-").FullName;
