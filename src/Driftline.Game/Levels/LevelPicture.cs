@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Content.Pictures;
 
 namespace Driftline.Game.Levels;
 
@@ -27,40 +28,40 @@ public static class LevelPicture
         ArgumentNullException.ThrowIfNull(geometry);
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 32);
         var theme = level.Theme;
-        var raster = new PictureRaster(size, size);
+        var raster = new PictureCanvas(size, size);
         raster.FillVertical(Shade(theme.Ground, 1.12f), Shade(theme.Ground, 0.82f));
 
         var view = new PictureView(geometry, geometry.FinishDistance + RunOutShown, size, size * 0.09f);
         float road = Math.Clamp(level.RoadWidth * view.Scale, size / 64f, size / 24f);
         float end = geometry.FinishDistance + RunOutShown;
 
-        foreach (var run in RoadRuns(geometry, view, 0, end)) raster.Polyline(run, road + size / 64f, Shade(theme.Road, 0.55f));
-        foreach (var run in RoadRuns(geometry, view, 0, end)) raster.Polyline(run, road, theme.Road);
+        foreach (var run in RoadRuns(geometry, view, 0, end)) raster.StrokePolyline(run, road + size / 64f, Shade(theme.Road, 0.55f));
+        foreach (var run in RoadRuns(geometry, view, 0, end)) raster.StrokePolyline(run, road, theme.Road);
         foreach (var zone in geometry.DriftZones)
         {
             foreach (var run in RoadRuns(geometry, view, zone.StartDistance, zone.EndDistance))
-                raster.Polyline(run, road * 1.25f, ZoneColour);
+                raster.StrokePolyline(run, road * 1.25f, ZoneColour);
             float coneRadius = MathF.Max(0.8f, size / 256f);
-            foreach (var cone in zone.ConePositions(zone.Width * 0.5f)) raster.Disc(view.ToPixel(cone), coneRadius, ConeColour);
+            foreach (var cone in zone.ConePositions(zone.Width * 0.5f)) raster.FillCircle(view.ToPixel(cone), coneRadius, ConeColour);
         }
         foreach (var jump in geometry.Jumps)
         {
-            raster.Polyline([view.ToPixel(jump.Foot), view.ToPixel(jump.Lip)], road * 1.1f, RampColour);
+            raster.StrokePolyline([view.ToPixel(jump.Foot), view.ToPixel(jump.Lip)], road * 1.1f, RampColour);
             int dots = Math.Max(2, (int)(jump.Gap * view.Scale / (road * 1.2f)));
             for (int i = 1; i < dots; i++)
-                raster.Disc(view.ToPixel(Vector3.Lerp(jump.Lip, jump.Landing, (float)i / dots)), road * 0.22f, Color.White);
+                raster.FillCircle(view.ToPixel(Vector3.Lerp(jump.Lip, jump.Landing, (float)i / dots)), road * 0.22f, Color.White);
         }
-        foreach (var slow in geometry.SlowMotions) raster.Disc(view.ToPixel(slow.Centre), road * 0.6f, SlowColour);
+        foreach (var slow in geometry.SlowMotions) raster.FillCircle(view.ToPixel(slow.Centre), road * 0.6f, SlowColour);
 
         var start = view.ToPixel(Vector3.Zero);
-        raster.Disc(start, road * 1.1f, Color.White);
-        raster.Disc(start, road * 0.8f, StartColour);
+        raster.FillCircle(start, road * 1.1f, Color.White);
+        raster.FillCircle(start, road * 0.8f, StartColour);
         var finish = view.ToPixel(geometry.Finish.Position);
-        raster.Disc(finish, road * 1.1f, Color.Black);
-        raster.Disc(finish, road * 0.8f, Color.White);
-        raster.Disc(finish, road * 0.4f, Color.Black);
+        raster.FillCircle(finish, road * 1.1f, Color.Black);
+        raster.FillCircle(finish, road * 0.8f, Color.White);
+        raster.FillCircle(finish, road * 0.4f, Color.Black);
 
-        raster.Frame(size / 40f, theme.SkyTop);
+        raster.StrokeFrame(size / 40f, theme.SkyTop);
         return raster.ToTexture($"LevelPicture {level.Name}");
     }
 

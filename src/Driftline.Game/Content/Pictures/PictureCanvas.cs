@@ -143,6 +143,55 @@ public sealed class PictureCanvas
         }
     }
 
+    /// <summary>Fills the whole picture with a vertical gradient, opaque, from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    public void FillVertical(Color top, Color bottom)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            var c = Color.Lerp(top, bottom, (y + 0.5f) / Height);
+            Array.Fill(_pixels, new Vector4(c.R, c.G, c.B, 1f), y * Width, Width);
+        }
+    }
+
+    /// <summary>A frame <paramref name="thickness"/> pixels wide along the picture's edges.</summary>
+    public void StrokeFrame(float thickness, Color color)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float d = MathF.Min(MathF.Min(x + 0.5f, Width - x - 0.5f), MathF.Min(y + 0.5f, Height - y - 0.5f));
+                Blend(x, y, color, thickness - d + 0.5f);
+            }
+    }
+
+    /// <summary>
+    /// A polyline <paramref name="width"/> pixels thick with round ends and joints. The segments share one
+    /// coverage pass, so joints are not laid down twice and do not darken.
+    /// </summary>
+    public void StrokePolyline(IReadOnlyList<Vector2> points, float width, Color color)
+    {
+        if (points.Count == 0) return;
+        var coverage = new float[Width * Height];
+        float r = width * 0.5f;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var a = points[i];
+            var b = points[Math.Min(i + 1, points.Count - 1)];
+            int bx0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, b.X) - r - 1));
+            int by0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - r - 1));
+            int bx1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + r + 1));
+            int by1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + r + 1));
+            for (int y = by0; y <= by1; y++)
+                for (int x = bx0; x <= bx1; x++)
+                {
+                    float c = Math.Clamp(r - DistanceToSegment(new Vector2(x + 0.5f, y + 0.5f), a, b) + 0.5f, 0f, 1f);
+                    ref float cov = ref coverage[y * Width + x];
+                    if (c > cov) cov = c;
+                }
+        }
+        FillMask(coverage, color);
+    }
+
     public Texture ToTexture(string name)
     {
         var bytes = new byte[Width * Height * 4];
@@ -155,6 +204,14 @@ public sealed class PictureCanvas
             bytes[i * 4 + 3] = ToByte(p.W);
         }
         return new Texture(Width, Height, bytes, name);
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-9f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
