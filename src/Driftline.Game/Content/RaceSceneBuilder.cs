@@ -24,11 +24,8 @@ public static class RaceSceneBuilder
     /// <summary>Lateral distance of the cones from the route line, on the outside of the bend.</summary>
     public const float ConeOffset = 1.8f;
 
-    /// <summary>
-    /// Opponents start this many percent of the route apart, ahead of the player, so that the grid is a
-    /// queue rather than four cars on one spot.
-    /// </summary>
-    public const float OpponentStartStagger = 0.8f;
+    /// <summary>Road laid behind the route's start, where the cars rest before they drive to the grid.</summary>
+    private const float RestRoad = 90f;
 
     private static readonly Color LaneMark = new(0.95f, 0.95f, 0.9f);
     private static readonly Color Kerb = new(0.9f, 0.15f, 0.12f);
@@ -54,7 +51,7 @@ public static class RaceSceneBuilder
 
         BuildEnvironment(host, definition.Theme);
         BuildRoad(host, route, definition.Theme.Road);
-        SceneryBuilder.Build(host, route, definition.Theme, StartBackOff);
+        SceneryBuilder.Build(host, route, definition.Theme, route.StartDistance + RestRoad);
         var waypoints = BuildPath(host, "Waypoints", "Waypoint", route.Waypoints);
         var camPath = BuildCameraPath(host, route);
         BuildDriftZones(host, route);
@@ -65,10 +62,14 @@ public static class RaceSceneBuilder
         var player = CarRigBuilder.Build(host, "PlayerCar", Paints[0], isPlayer: true, smoke);
         player.Car.Transform.Position = new Vector3(0, 0, -StartBackOff);
         var opponents = new List<CarRig>();
+        var opponentStarts = new float[definition.Opponents];
         for (int i = 0; i < definition.Opponents; i++)
         {
             var opp = CarRigBuilder.Build(host, "OpponentCar" + (i + 1), Paints[i + 1], isPlayer: false, smoke);
-            opp.Car.Transform.Position = new Vector3(i % 2 == 0 ? -3f : 3f, 0, -StartBackOff - 9f * (i + 1));
+            opponentStarts[i] = StartGrid.Opponent(route.StartFraction, definition.Opponents, i);
+            // Each car rests behind its grid place (and behind the player's rest), to drive in from there.
+            float gridZ = MathF.Min(route.At(opponentStarts[i] * route.TotalLength).Position.Z, 0f);
+            opp.Car.Transform.Position = new Vector3(i % 2 == 0 ? -3f : 3f, 0, gridZ - StartBackOff - 9f * (i + 1));
             opponents.Add(opp);
         }
         foreach (var rig in opponents.Prepend(player)) AddCarBody(rig.Car);
@@ -93,8 +94,8 @@ public static class RaceSceneBuilder
             touchpad = canvas.Touchpad,
             waypoints = waypoints,
             finishPercentage = route.FinishPercentage,
-            playerCar = Record<TweenCar>(player, definition.PlayerSpeed, 0.01f),
-            oppCars = [.. opponents.Select((o, i) => Record<OppCar>(o, definition.PlayerSpeed, OpponentStartStagger * (i + 1)))],
+            playerCar = Record<TweenCar>(player, definition.PlayerSpeed, route.StartFraction * 100f),
+            oppCars = [.. opponents.Select((o, i) => Record<OppCar>(o, definition.PlayerSpeed, opponentStarts[i] * 100f))],
         };
         controllerObject.AddComponent(race);
 
@@ -168,8 +169,8 @@ public static class RaceSceneBuilder
         var marks = new MeshBuilder();
         var sides = new MeshBuilder();
         float width = route.Centreline[0].Width;
-        // The lead-in where the cars wait before driving to the start.
-        Span<Vector3> lead = [new Vector3(0, 0, -StartBackOff - 60f), new Vector3(0, 0, 0)];
+        // Behind the route's own lead-in, the road where the cars wait before driving to the grid.
+        Span<Vector3> lead = [new Vector3(0, 0, -route.StartDistance - RestRoad), new Vector3(0, 0, -route.StartDistance)];
         road.AddStrip(lead, -width / 2, width / 2, asphalt);
         marks.AddDashedStrip(lead, -0.12f, 0.12f, 3f, 3f, LaneMark, 0.02f);
 

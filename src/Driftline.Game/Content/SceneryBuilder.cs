@@ -62,8 +62,8 @@ public static class SceneryBuilder
 
     private static bool NearRoute(LevelGeometry route, Vector3 p, float clearance, float leadIn)
     {
-        // The lead-in road behind the start line.
-        if (MathF.Abs(p.X) < clearance && p.Z > -leadIn - 70f && p.Z < 5f) return true;
+        // The road behind the start line, out to where the cars rest before the start.
+        if (MathF.Abs(p.X) < clearance && p.Z > -leadIn - 10f && p.Z < 5f) return true;
         var samples = route.Centreline;
         for (int i = 0; i < samples.Count; i += 3)
         {

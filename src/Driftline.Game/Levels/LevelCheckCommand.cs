@@ -21,7 +21,7 @@ public static class LevelCheckCommand
         }
         var g = RouteBuilder.Build(level);
         stdout.WriteLine(
-            $"{Path.GetFileName(path)}: ok ({level.Name}: {g.DriftZones.Count} drift zones, {g.Jumps.Count} jumps, {g.FinishDistance:0} m to the finish)");
+            $"{Path.GetFileName(path)}: ok ({level.Name}: {g.DriftZones.Count} drift zones, {g.Jumps.Count} jumps, {g.RaceDistance:0} m to the finish)");
         return 0;
     }
 }

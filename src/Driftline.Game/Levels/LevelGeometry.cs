@@ -3,15 +3,16 @@ using System.Numerics;
 namespace Driftline.Game.Levels;
 
 /// <summary>
-/// A level's route laid out in the world (X right, Y up, Z forward, metres; the route starts at the
-/// origin heading +Z): the dense centre line with road widths, the race waypoints, and the drift zones,
-/// jumps, slow-motion volumes and finish line in route order.
+/// A level's route laid out in the world (X right, Y up, Z forward, metres; the start line is at the
+/// origin, heading +Z, and the route begins on a straight lead-in behind it): the dense centre line
+/// with road widths, the race waypoints, and the drift zones, jumps, slow-motion volumes and finish
+/// line in route order.
 /// </summary>
 /// <remarks>
 /// The waypoints are evenly spaced along the whole route, run-out included, so a route fraction is the
 /// driven distance over <see cref="TotalLength"/> and a car at constant route speed keeps one world
-/// speed. The route runs on past the finish for a third of the race distance (at a finish percentage of
-/// 0.75) because the race core takes the finish at that fraction of the route parameter.
+/// speed. The route runs on past the finish (for about a third of the route up to it, at a finish
+/// percentage of 0.75) because the race core takes the finish at that fraction of the route parameter.
 /// </remarks>
 public sealed class LevelGeometry
 {
@@ -31,19 +32,29 @@ public sealed class LevelGeometry
     /// <summary>Distance the player's car covers each second at its base speed and time scale 1.</summary>
     public required float PlayerRouteSpeed { get; init; }
 
+    /// <summary>Driven distance of the start line: the straight lead-in where the grid stands lies before it.</summary>
+    public required float StartDistance { get; init; }
+
+    /// <summary>Route fraction of the start line, where the player's car starts.</summary>
+    public float StartFraction => StartDistance / TotalLength;
+
+    /// <summary>Driven distance of the finish line, from the start of the route (lead-in included).</summary>
     public float FinishDistance => Finish.Distance;
 
-    /// <summary>Seconds from the start line to the finish at the player's base speed and time scale 1.</summary>
-    public float RaceSeconds => FinishDistance / PlayerRouteSpeed;
+    /// <summary>Metres raced, from the start line to the finish line.</summary>
+    public float RaceDistance => FinishDistance - StartDistance;
 
-    /// <summary>Share of the distance to the finish that lies in drift zones.</summary>
+    /// <summary>Seconds from the start line to the finish at the player's base speed and time scale 1.</summary>
+    public float RaceSeconds => RaceDistance / PlayerRouteSpeed;
+
+    /// <summary>Share of the race distance that lies in drift zones.</summary>
     public float DriftShare
     {
         get
         {
             float sum = 0;
             foreach (var z in DriftZones) sum += z.Length;
-            return sum / FinishDistance;
+            return sum / RaceDistance;
         }
     }
 

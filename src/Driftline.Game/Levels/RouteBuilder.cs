@@ -35,13 +35,22 @@ public static class RouteBuilder
     /// </summary>
     public const float FractionPerSpeedSecond = 0.0001f / 0.02f;
 
+    /// <summary>
+    /// Route fraction of the start line. The route begins this share of its whole length behind the
+    /// line, on a straight where the grid stands, so that cars can line up behind the player.
+    /// </summary>
+    public const float StartFraction = 0.05f;
+
     public static LevelGeometry Build(LevelDefinition level, float finishPercentage = DefaultFinishPercentage)
     {
         ArgumentNullException.ThrowIfNull(level);
-        if (!(finishPercentage > 0.05f && finishPercentage <= 1f))
+        if (!(finishPercentage > StartFraction + 0.01f && finishPercentage <= 1f))
             throw new ArgumentOutOfRangeException(nameof(finishPercentage), finishPercentage, "must lie in (0.05, 1]");
 
-        var walker = new RouteWalker(level.RoadWidth);
+        // Whole length W: the lead-in is StartFraction × W and ends where the race distance begins,
+        // and the finish lies at finishPercentage × W.
+        float leadIn = StartFraction * RaceDistance(level) / (finishPercentage - StartFraction);
+        var walker = new RouteWalker(level.RoadWidth, leadIn);
         var zones = new List<RouteZoneDraft>();
         var jumps = new List<RouteJumpDraft>();
         var slows = new List<RouteSlowDraft>();
@@ -97,10 +106,29 @@ public static class RouteBuilder
             SlowMotions = Slows(slows, total, level.RoadWidth),
             Finish = new FinishLineGeometry(finishPoint, finishYaw, finishDistance, finishDistance / total, level.RoadWidth),
             FinishPercentage = finishPercentage,
+            StartDistance = leadIn,
             TotalLength = total,
             PlayerRouteSpeed = routeSpeed,
         };
     }
+
+    /// <summary>Metres from the start line to the finish line: every piece plus the run-in to the finish.</summary>
+    public static float RaceDistance(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        float length = FinishRunIn;
+        foreach (var s in level.Segments) length += PieceLength(s);
+        return length;
+    }
+
+    /// <summary>The driven (horizontal) length of one piece; a slow-motion piece adds no road.</summary>
+    internal static float PieceLength(LevelSegment s) => s.Kind switch
+    {
+        LevelSegmentKind.Straight => s.Length,
+        LevelSegmentKind.Bend or LevelSegmentKind.DriftZone => s.Radius * s.Angle * MathF.PI / 180f,
+        LevelSegmentKind.Jump => s.RampLength + s.Gap,
+        _ => 0,
+    };
 
     private static Vector3[] Waypoints(List<CentrelineSample> samples, float total)
     {

@@ -27,15 +27,14 @@ internal static class RouteChecks
         {
             var s = segments[i];
             if (s.Kind != LevelSegmentKind.DriftZone) continue;
-            float arc = PieceLength(s);
+            float arc = RouteBuilder.PieceLength(s);
             int fit = Math.Max(1, (int)(arc / LevelFormat.MinConeSpacing));
             if (s.Cones > fit)
                 log.Add($"segments[{i}].cones", $"{s.Cones} cones do not fit along a {arc:0.0} m bend (at most {fit}, one per {ProblemLog.Number(LevelFormat.MinConeSpacing)} m)");
         }
 
         // Measured before laying the route out, so that an absurdly long one is refused cheaply.
-        float length = RouteBuilder.FinishRunIn;
-        foreach (var s in segments) length += PieceLength(s);
+        float length = RouteBuilder.RaceDistance(level);
         if (length < LevelFormat.MinRouteLength || length > LevelFormat.MaxRouteLength)
         {
             log.Add("segments", $"the route to the finish must be between {ProblemLog.Number(LevelFormat.MinRouteLength)} and {ProblemLog.Number(LevelFormat.MaxRouteLength)} m long (was {ProblemLog.Number(MathF.Round(length))})");
@@ -58,14 +57,6 @@ internal static class RouteChecks
         }
         CheckOverlaps(geometry, log);
     }
-
-    private static float PieceLength(LevelSegment s) => s.Kind switch
-    {
-        LevelSegmentKind.Straight => s.Length,
-        LevelSegmentKind.Bend or LevelSegmentKind.DriftZone => s.Radius * s.Angle * MathF.PI / 180f,
-        LevelSegmentKind.Jump => s.RampLength + s.Gap,
-        _ => 0,
-    };
 
     private static void CheckLandings(IReadOnlyList<LevelSegment> segments, ProblemLog log)
     {

@@ -13,10 +13,16 @@ internal sealed class RouteWalker
     private Vector3 _pos;
     private float _yaw;
 
-    public RouteWalker(float roadWidth)
+    /// <summary>
+    /// Starts <paramref name="leadIn"/> metres behind the origin, heading +Z, and walks that straight
+    /// (segment -1) so the level's first piece begins at the origin.
+    /// </summary>
+    public RouteWalker(float roadWidth, float leadIn = 0f)
     {
         RoadWidth = roadWidth;
-        Samples.Add(new CentrelineSample(Vector3.Zero, 0, 0, roadWidth, true, 0));
+        _pos = new Vector3(0, 0, -leadIn);
+        Samples.Add(new CentrelineSample(_pos, 0, 0, roadWidth, true, leadIn > 0 ? -1 : 0));
+        if (leadIn > 0) Straight(leadIn, -1, roadWidth);
     }
 
     public List<CentrelineSample> Samples { get; } = [];

@@ -71,6 +71,16 @@ public class RaceSceneBuilderTests
         Assert.Equal(definition.Opponents, scene.Opponents.Count);
         Assert.Equal(definition.Opponents, scene.Race.oppCars.Length);
         Assert.Equal(definition.PlayerSpeed, scene.Race.playerCar.carSpeed);
+        // The player starts on the start line. A field of three lines up behind it, one or two opponents
+        // queue ahead; every car rests behind its grid place, so the drive-in runs forwards.
+        var route = scene.Geometry;
+        Assert.Equal(route.StartFraction * 100f, scene.Race.playerCar.initialPathPercentage, 3);
+        foreach (var opp in scene.Race.oppCars)
+        {
+            float grid = opp.initialPathPercentage / 100f;
+            Assert.Equal(definition.Opponents == 3, grid < route.StartFraction);
+            Assert.True(opp.car.Transform.Position.Z < route.At(grid * route.TotalLength).Position.Z - 5f);
+        }
         Assert.Equal(scene.Geometry.Finish.Position, host.FindWithTag("FinishPoint")!.Transform.Position);
         Assert.Equal(definition.TimeManipulator, host.FindObjectOfType<TimeManipulator>() != null);
         var settings = host.FindObjectOfType<Engine.Rendering.RenderSettings>()!;

@@ -122,7 +122,7 @@ public class LevelFileTests
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "jump", "rampHeight": 3, "gap": 45}, {"type": "bend", "angle": 30, "radius": 60, "side": "left"}]""",
         "Bad.json: segments[2]: a jump must land on a straight of at least 20 m (segments[1] is a jump)")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "jump", "rampHeight": 3, "gap": 5}, {"type": "straight", "length": 40}]""",
-        "Bad.json: segments[1].gap: the car would fly only 0.33 s at this level's speed; a landing needs at least 0.6 s (a gap of 10 m)")]
+        "Bad.json: segments[1].gap: the car would fly only 0.31 s at this level's speed; a landing needs at least 0.6 s (a gap of 10 m)")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "left", "cones": 5}, {"type": "straight", "length": 8}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "right", "cones": 5}]""",
         "Bad.json: segments[3]: a drift zone needs at least 10 m of road after the previous one (segments[1])")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 20, "radius": 8, "side": "left", "cones": 4}, {"type": "straight", "length": 30}]""",

@@ -13,11 +13,15 @@ public class RouteBuilderTests
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void The_route_starts_at_the_origin_and_a_right_bend_turns_towards_plus_x()
+    public void The_start_line_is_at_the_origin_and_a_right_bend_turns_towards_plus_x()
     {
         // 60 m straight, then a 90-degree right drift zone of radius 40 m.
         var g = RouteBuilder.Build(Level);
-        Near(Vector3.Zero, g.Centreline[0].Position);
+        // The grid's lead-in runs straight up to the start line, which lies at its share of the route.
+        Near(new Vector3(0, 0, -g.StartDistance), g.Centreline[0].Position);
+        Near(Vector3.Zero, g.At(g.StartDistance).Position);
+        Assert.Equal(RouteBuilder.StartFraction, g.StartFraction, 4);
+        Assert.Equal(RouteBuilder.RaceDistance(Level), g.RaceDistance, 1);
         var zone = Assert.Single(g.DriftZones);
         Near(new Vector3(0, 0, 60), zone.Start);
         Near(new Vector3(40, 0, 60), zone.Centre);
