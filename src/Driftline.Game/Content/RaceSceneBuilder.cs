@@ -21,9 +21,6 @@ public static class RaceSceneBuilder
 {
     private const float StartBackOff = 22f;
 
-    /// <summary>Lateral distance of the cones from the route line, on the outside of the bend.</summary>
-    public const float ConeOffset = 1.8f;
-
     /// <summary>Road laid behind the route's start, where the cars rest before they drive to the grid.</summary>
     private const float RestRoad = 90f;
 
@@ -297,13 +294,10 @@ public static class RaceSceneBuilder
             Marker(host, "DriftZoneEnd" + (k + 1), "EndDriftZone", route.At(zone.EndDistance + 1f), zone.Width, null);
 
             DriftArea(host, route, zone, root.Transform, preMat, postMat);
-            for (int i = 0; i < zone.Cones; i++)
+            foreach (var place in zone.ConePositions())
             {
-                // From a quarter of the bend on: the car's drift pivot needs that long to swing it out.
-                float t = zone.Cones == 1 ? 0.6f : 0.25f + 0.67f * i / (zone.Cones - 1);
-                // The outside of the bend: a car swung out by its drift pivot reaches the cones, one that only follows the bend does not.
                 var cone = host.CreateObject("Cone", root.Transform);
-                cone.Transform.Position = zone.PointOnBend(t, ConeOffset);
+                cone.Transform.Position = place;
                 cone.AddComponent<MeshRenderer>().Mesh = coneMesh;
                 var collider = cone.AddComponent<BoxCollider>();
                 collider.IsTrigger = true;

@@ -23,10 +23,14 @@ public sealed record DriftZoneGeometry(
     float EndDistance,
     float StartFraction,
     float EndFraction,
-    float Width)
+    float Width,
+    float ConeFrom)
 {
-    /// <summary>Lateral offset of the default cone line, metres outside the centre line.</summary>
-    public const float DefaultConeOffset = 2.2f;
+    /// <summary>Lateral offset of the cone line, metres outside the centre line: a car swung out by its drift pivot reaches it, one that only follows the bend does not.</summary>
+    public const float DefaultConeOffset = 1.8f;
+
+    /// <summary>Fraction of the bend where the last cone stands.</summary>
+    public const float ConeTo = 0.92f;
 
     public bool TurnsRight => Side == BendSide.Right;
 
@@ -69,11 +73,17 @@ public sealed record DriftZoneGeometry(
     public Quaternion CameraRotation =>
         Quaternion.CreateFromYawPitchRoll(YawAt(0.5f) * (MathF.PI / 180f), MathF.PI / 2f, 0);
 
-    /// <summary>The cones' places: evenly along the bend, <paramref name="outside"/> metres off the centre line.</summary>
+    /// <summary>Bend fraction of cone <paramref name="i"/>: evenly from <see cref="ConeFrom"/> to <see cref="ConeTo"/>, a lone cone halfway.</summary>
+    public float ConeAt(int i) => Cones == 1 ? (ConeFrom + ConeTo) * 0.5f : ConeFrom + (ConeTo - ConeFrom) * i / (Cones - 1);
+
+    /// <summary>Metres along the bend between neighbouring cones.</summary>
+    public float ConeSpacing => Cones < 2 ? Length : (ConeTo - ConeFrom) * Length / (Cones - 1);
+
+    /// <summary>The cones' places, <paramref name="outside"/> metres off the centre line.</summary>
     public Vector3[] ConePositions(float outside = DefaultConeOffset)
     {
         var cones = new Vector3[Cones];
-        for (int i = 0; i < Cones; i++) cones[i] = PointOnBend((i + 0.5f) / Cones, outside);
+        for (int i = 0; i < Cones; i++) cones[i] = PointOnBend(ConeAt(i), outside);
         return cones;
     }
 }

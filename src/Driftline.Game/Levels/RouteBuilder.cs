@@ -41,6 +41,15 @@ public static class RouteBuilder
     /// </summary>
     public const float StartFraction = 0.05f;
 
+    /// <summary>
+    /// The first cone of a zone stands at least this far into the bend (as a share of it), and at least
+    /// <see cref="ConeLeadSeconds"/> of driving at the player's base speed: the drift pivot needs that
+    /// long to swing the car's tail out to the cone line, so fast cars in short bends start later.
+    /// </summary>
+    public const float ConeFromShare = 0.25f;
+
+    public const float ConeLeadSeconds = 0.65f;
+
     public static LevelGeometry Build(LevelDefinition level, float finishPercentage = DefaultFinishPercentage)
     {
         ArgumentNullException.ThrowIfNull(level);
@@ -101,7 +110,7 @@ public static class RouteBuilder
         {
             Centreline = walker.Samples.ToArray(),
             Waypoints = Waypoints(walker.Samples, total),
-            DriftZones = Zones(zones, total, level.RoadWidth),
+            DriftZones = Zones(zones, total, level.RoadWidth, routeSpeed),
             Jumps = Jumps(jumps, total, routeSpeed),
             SlowMotions = Slows(slows, total, level.RoadWidth),
             Finish = new FinishLineGeometry(finishPoint, finishYaw, finishDistance, finishDistance / total, level.RoadWidth),
@@ -139,16 +148,18 @@ public static class RouteBuilder
         return points;
     }
 
-    private static DriftZoneGeometry[] Zones(List<RouteZoneDraft> drafts, float total, float roadWidth)
+    private static DriftZoneGeometry[] Zones(List<RouteZoneDraft> drafts, float total, float roadWidth, float routeSpeed)
     {
         var result = new DriftZoneGeometry[drafts.Count];
         for (int i = 0; i < result.Length; i++)
         {
             var z = drafts[i];
+            float length = z.EndDistance - z.StartDistance;
+            float coneFrom = Math.Min(MathF.Max(ConeFromShare, ConeLeadSeconds * routeSpeed / length), DriftZoneGeometry.ConeTo);
             result[i] = new DriftZoneGeometry(
                 i, z.Segment, z.Piece.Side, z.Piece.Cones, z.Piece.Angle, z.Piece.Radius, z.Centre,
                 z.Start, z.StartYaw, z.End, z.EndYaw, z.StartDistance, z.EndDistance,
-                z.StartDistance / total, z.EndDistance / total, roadWidth + ZoneExtraWidth);
+                z.StartDistance / total, z.EndDistance / total, roadWidth + ZoneExtraWidth, coneFrom);
         }
         return result;
     }

@@ -4,7 +4,8 @@ namespace Driftline.Game.Levels;
 
 /// <summary>
 /// Checks of the laid-out route that no single field shows: the start grid's straight, road after
-/// every landing, the route's length, long enough flights, and road that runs into itself.
+/// every landing, the route's length, long enough flights, room for the cones, and road that runs
+/// into itself.
 /// </summary>
 internal static class RouteChecks
 {
@@ -21,18 +22,8 @@ internal static class RouteChecks
         var segments = level.Segments;
         var first = segments[0];
         if (first.Kind != LevelSegmentKind.Straight || first.Length < LevelFormat.MinFirstStraight)
-            log.Add("segments[0]", $"the route must begin with a straight of at least {ProblemLog.Number(LevelFormat.MinFirstStraight)} m for the start grid");
+            log.Add("segments[0]", $"the route must begin with a straight of at least {ProblemLog.Number(LevelFormat.MinFirstStraight)} m of run-up from the start line");
         CheckLandings(segments, log);
-        for (int i = 0; i < segments.Count; i++)
-        {
-            var s = segments[i];
-            if (s.Kind != LevelSegmentKind.DriftZone) continue;
-            float arc = RouteBuilder.PieceLength(s);
-            int fit = Math.Max(1, (int)(arc / LevelFormat.MinConeSpacing));
-            if (s.Cones > fit)
-                log.Add($"segments[{i}].cones", $"{s.Cones} cones do not fit along a {arc:0.0} m bend (at most {fit}, one per {ProblemLog.Number(LevelFormat.MinConeSpacing)} m)");
-        }
-
         // Measured before laying the route out, so that an absurdly long one is refused cheaply.
         float length = RouteBuilder.RaceDistance(level);
         if (length < LevelFormat.MinRouteLength || length > LevelFormat.MaxRouteLength)
@@ -47,6 +38,14 @@ internal static class RouteChecks
             float needed = LevelFormat.MinFlightSeconds * geometry.PlayerRouteSpeed;
             log.Add($"segments[{jump.SegmentIndex}].gap",
                 $"the car would fly only {jump.FlightSeconds:0.00} s at this level's speed; a landing needs at least {ProblemLog.Number(LevelFormat.MinFlightSeconds)} s (a gap of {MathF.Ceiling(needed)} m)");
+        }
+        foreach (var zone in geometry.DriftZones)
+        {
+            if (zone.Cones < 2 || zone.ConeSpacing >= LevelFormat.MinConeSpacing - 0.001f) continue;
+            float stretch = (DriftZoneGeometry.ConeTo - zone.ConeFrom) * zone.Length;
+            int fit = (int)(stretch / LevelFormat.MinConeSpacing + 0.001f) + 1;
+            log.Add($"segments[{zone.SegmentIndex}].cones",
+                $"{zone.Cones} cones do not fit along the {stretch:0.0} m of this bend that carries cones (at most {fit}, one per {ProblemLog.Number(LevelFormat.MinConeSpacing)} m)");
         }
         for (int i = 1; i < geometry.DriftZones.Count; i++)
         {

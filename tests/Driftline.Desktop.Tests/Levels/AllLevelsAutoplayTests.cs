@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Driftline.Desktop.Tests.Window;
+using Driftline.Game.Levels;
 
 namespace Driftline.Desktop.Tests.Levels;
 
 /// <summary>
 /// Every shipped level raced headless by the built executable: perfect play wins it (two opponent slot
-/// draws), no touches does not. The races run in child processes side by side — the race components
+/// draws) with a perfect drift in every zone, no touches does not. The races run in child processes side by side — the race components
 /// keep static instances, so one process races one level at a time. Two cores are left to the test
 /// classes running beside it.
 /// </summary>
@@ -45,6 +46,10 @@ public class AllLevelsAutoplayTests
             bool won = result == "finished" && rank == "1";
             if (scene != "Level" + Text(run.Level)) failures.Add($"{label}: the report names {scene}");
             if (run.Mode == "perfect" && !won) failures.Add($"{label}: {result}, rank {rank ?? "none"}");
+            // Perfect play reaches every cone of every zone, however fast and tight the level.
+            int zones = ZoneCount(run.Level);
+            if (run.Mode == "perfect" && PopUps(root, "perfectDrift") != zones)
+                failures.Add($"{label}: {PopUps(root, "perfectDrift")} perfect drifts in {zones} zones");
             if (run.Mode == "none" && won) failures.Add($"{label}: won without a touch");
         });
         Assert.True(failures.IsEmpty, string.Join("\n", failures.OrderBy(f => f, StringComparer.Ordinal)));
@@ -87,6 +92,15 @@ public class AllLevelsAutoplayTests
         {
             File.Delete(path);
         }
+    }
+
+    private static int PopUps(JsonElement report, string name) =>
+        report.GetProperty("popups").TryGetProperty(name, out var count) ? count.GetInt32() : 0;
+
+    private static int ZoneCount(int level)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Content", "Levels", $"Level{Text(level)}.json");
+        return LevelFile.Load(path).Definition!.DriftZoneCount;
     }
 
     private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);

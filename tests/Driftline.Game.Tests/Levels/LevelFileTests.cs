@@ -118,15 +118,15 @@ public class LevelFileTests
     [InlineData("""[{"type": "straight", "length": 1000}, {"type": "straight", "length": 1000}, {"type": "straight", "length": 1000}, {"type": "driftZone", "angle": 270, "radius": 200, "side": "left", "cones": 3}, {"type": "straight", "length": 100}]""",
         "Bad.json: segments: the route to the finish must be between 250 and 4000 m long (was 4057)")]
     [InlineData("""[{"type": "bend", "angle": 30, "radius": 60, "side": "left"}, {"type": "straight", "length": 400}]""",
-        "Bad.json: segments[0]: the route must begin with a straight of at least 20 m for the start grid")]
+        "Bad.json: segments[0]: the route must begin with a straight of at least 20 m of run-up from the start line")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "jump", "rampHeight": 3, "gap": 45}, {"type": "bend", "angle": 30, "radius": 60, "side": "left"}]""",
         "Bad.json: segments[2]: a jump must land on a straight of at least 20 m (segments[1] is a jump)")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "jump", "rampHeight": 3, "gap": 5}, {"type": "straight", "length": 40}]""",
         "Bad.json: segments[1].gap: the car would fly only 0.31 s at this level's speed; a landing needs at least 0.6 s (a gap of 10 m)")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "left", "cones": 5}, {"type": "straight", "length": 8}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "right", "cones": 5}]""",
         "Bad.json: segments[3]: a drift zone needs at least 10 m of road after the previous one (segments[1])")]
-    [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 20, "radius": 8, "side": "left", "cones": 4}, {"type": "straight", "length": 30}]""",
-        "Bad.json: segments[1].cones: 4 cones do not fit along a 2.8 m bend (at most 2, one per 1 m)")]
+    [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "left", "cones": 40}, {"type": "straight", "length": 30}]""",
+        "Bad.json: segments[1].cones: 40 cones do not fit along the 27.8 m of this bend that carries cones (at most 28, one per 1 m)")]
     public void Route_level_problems_are_found(string segments, string message)
     {
         var result = LevelFile.Parse(LevelJson.Level(segments: segments), "Bad.json");
