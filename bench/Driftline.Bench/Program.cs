@@ -19,7 +19,7 @@ internal static class Program
                 Console.Error.WriteLine("modes:");
                 Console.Error.WriteLine("  engine [frames]               engine frame cost and allocation, headless");
                 Console.Error.WriteLine("  render [frames] [demo|race]   frame time in a 1280x720 window (run under xvfb-run)");
-                Console.Error.WriteLine("  race [runs]                   headless Level1 race with perfect autoplay: speed, allocation, GC");
+                Console.Error.WriteLine("  race [runs] [level]           headless race (default Level11, three opponents), perfect autoplay: speed, allocation, GC");
                 return 2;
         }
     }

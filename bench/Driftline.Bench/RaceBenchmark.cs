@@ -6,20 +6,25 @@ using Driftline.Game.Ui;
 namespace Driftline.Bench;
 
 /// <summary>
-/// The headless race "Level1" with the perfect autoplay bot, run several times: real-time factor, frame
+/// A headless shipped race with the perfect autoplay bot, run several times: real-time factor, frame
 /// times, bytes allocated per racing frame (scene build excluded), collections and the longest pause.
 /// </summary>
 internal static class RaceBenchmark
 {
     private const int MaxFrames = 60 * 60 * 10;
 
+    /// <summary>By default the first level with a full field of three opponents.</summary>
+    private const int DefaultLevel = 11;
+
     public static int Run(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : 8;
-        Console.WriteLine($"race: Level1, perfect autoplay, {runs} runs (the first ones also time the JIT's tiers)");
+        int levelNumber = args.Length > 1 && int.TryParse(args[1], out int n) ? n : DefaultLevel;
+        var level = RaceLevel.Shipped(levelNumber);
+        Console.WriteLine($"race: {level.SceneName} ({level.Definition.Opponents} opponents), perfect autoplay, {runs} runs (the first ones also time the JIT's tiers)");
         Console.WriteLine("  run  frames  racing  sim s   wall s  factor   median us  max us   B/frame(race)  gen0 gen1 gen2  max pause ms  result");
         var factors = new double[runs];
-        for (int i = 0; i < runs; i++) factors[i] = RunOnce(i);
+        for (int i = 0; i < runs; i++) factors[i] = RunOnce(i, level);
         // The second half stands for a long session, where every frame path is fully compiled.
         var warm = factors.AsSpan(runs / 2);
         warm.Sort();
@@ -28,10 +33,10 @@ internal static class RaceBenchmark
     }
 
     /// <summary>Runs one race and prints its line; returns its real-time factor.</summary>
-    private static double RunOnce(int run)
+    private static double RunOnce(int run, RaceLevel level)
     {
         var runner = new HeadlessRunner(seed: 1, frameTime: HeadlessRunner.DefaultFrameTime);
-        var race = new HeadlessRace(runner, AutoplayMode.Perfect, seed: 1);
+        var race = new HeadlessRace(runner, AutoplayMode.Perfect, seed: 1, level);
         var scene = race.Scene!;
         GC.Collect();
         GC.WaitForPendingFinalizers();
