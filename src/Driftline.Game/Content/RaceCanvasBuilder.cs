@@ -70,7 +70,9 @@ public static class RaceCanvasBuilder
         driftText.SetActive(false);
         flipText.SetActive(false);
         var large = Picture(host, "LargePopUpText", hud.Transform, Center, new Vector2(0, 60), new Vector2(1100, 260), pictures.LargePopUps[0].popUpImage!);
-        var small = Picture(host, "SmallPopUpText", hud.Transform, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(720, 150), pictures.SmallPopUps[0].popUpImage!);
+        // Small pop-ups sit between the car and the prompt, clear of the large one: a perfect drift and
+        // the next zone's perfect entry can show at the same time.
+        var small = Picture(host, "SmallPopUpText", hud.Transform, new Vector2(0.5f, 0.31f), Vector2.Zero, new Vector2(720, 150), pictures.SmallPopUps[0].popUpImage!);
 
         var boost = BoostGauge(host, hud.Transform);
         TimeBar(host, hud.Transform);
