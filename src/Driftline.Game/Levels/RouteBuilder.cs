@@ -53,8 +53,9 @@ public static class RouteBuilder
     public static LevelGeometry Build(LevelDefinition level, float finishPercentage = DefaultFinishPercentage)
     {
         ArgumentNullException.ThrowIfNull(level);
+        // The finish must lie beyond the start line.
         if (!(finishPercentage > StartFraction + 0.01f && finishPercentage <= 1f))
-            throw new ArgumentOutOfRangeException(nameof(finishPercentage), finishPercentage, "must lie in (0.05, 1]");
+            throw new ArgumentOutOfRangeException(nameof(finishPercentage), finishPercentage, "must lie in (0.06, 1]");
 
         // Whole length W: the lead-in is StartFraction × W and ends where the race distance begins,
         // and the finish lies at finishPercentage × W.
