@@ -76,8 +76,11 @@ public sealed record DriftZoneGeometry(
     /// <summary>Bend fraction of cone <paramref name="i"/>: evenly from <see cref="ConeFrom"/> to <see cref="ConeTo"/>, a lone cone halfway.</summary>
     public float ConeAt(int i) => Cones == 1 ? (ConeFrom + ConeTo) * 0.5f : ConeFrom + (ConeTo - ConeFrom) * i / (Cones - 1);
 
+    /// <summary>Metres of the bend that carry cones, from the first to the last.</summary>
+    public float ConeStretch => (ConeTo - ConeFrom) * Length;
+
     /// <summary>Metres along the bend between neighbouring cones.</summary>
-    public float ConeSpacing => Cones < 2 ? Length : (ConeTo - ConeFrom) * Length / (Cones - 1);
+    public float ConeSpacing => Cones < 2 ? Length : ConeStretch / (Cones - 1);
 
     /// <summary>The cones' places, <paramref name="outside"/> metres off the centre line.</summary>
     public Vector3[] ConePositions(float outside = DefaultConeOffset)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Driftline.Game.Levels;
 
 /// <summary>
-/// Checks of the laid-out route that no single field shows: the start grid's straight, road after
+/// Checks of the laid-out route that no single field shows: the run-up straight, road after
 /// every landing, the route's length, long enough flights, room for the cones, and road that runs
 /// into itself.
 /// </summary>
@@ -42,7 +42,7 @@ internal static class RouteChecks
         foreach (var zone in geometry.DriftZones)
         {
             if (zone.Cones < 2 || zone.ConeSpacing >= LevelFormat.MinConeSpacing - 0.001f) continue;
-            float stretch = (DriftZoneGeometry.ConeTo - zone.ConeFrom) * zone.Length;
+            float stretch = zone.ConeStretch;
             int fit = (int)(stretch / LevelFormat.MinConeSpacing + 0.001f) + 1;
             log.Add($"segments[{zone.SegmentIndex}].cones",
                 $"{zone.Cones} cones do not fit along the {stretch:0.0} m of this bend that carries cones (at most {fit}, one per {ProblemLog.Number(LevelFormat.MinConeSpacing)} m)");
