@@ -18,6 +18,10 @@ public sealed class GameHost
 {
     private readonly List<(GameObject Target, double DueAt)> _delayedDestroys = [];
 
+    // The host running a frame or building a scene on this thread; per thread so hosts on parallel
+    // test threads never meet.
+    [ThreadStatic] private static GameHost? t_current;
+
     public GameHost(int seed = 0, PlatformServices? services = null, PreferencesStore? preferences = null)
     {
         Services = services ?? PlatformServices.CreateRecording();
@@ -31,6 +35,22 @@ public sealed class GameHost
         Scenes = new SceneList(this);
         Fallback = new Scene("Untitled", -2);
     }
+
+    /// <summary>The host that is running a frame, building a scene or calling a lifecycle moment; null between them.</summary>
+    public static GameHost? Current => t_current;
+
+    /// <summary>This run's managers (the race core, the UI manager, ...) and shared per-run state.</summary>
+    public ManagerRegistry Managers { get; } = new();
+
+    /// <summary>Makes this host the current one until the scope is disposed (tests, tools, the frame loop).</summary>
+    public HostScope Enter()
+    {
+        var previous = t_current;
+        t_current = this;
+        return new HostScope(previous);
+    }
+
+    internal static void SetCurrent(GameHost? host) => t_current = host;
 
     public Clock Clock { get; }
     public RandomSource Random { get; }
@@ -65,6 +85,7 @@ public sealed class GameHost
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds.</summary>
     public void Step(float realDeltaTime)
     {
+        using var scope = Enter();
         Clock.BeginFrame(realDeltaTime);
         Input.BeginFrame();
         InputSource?.Poll(Input, Clock.RealTimeSinceStartup);

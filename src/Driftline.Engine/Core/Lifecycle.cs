@@ -21,6 +21,8 @@ internal sealed class Lifecycle
     public void EndBatch()
     {
         if (--_batchDepth > 0) return;
+        if (_batch.Count == 0) return;
+        using var scope = _batch[0].Host.Enter();
         // Index loop: components created while waking the batch join it.
         for (int i = 0; i < _batch.Count; i++)
         {
@@ -48,6 +50,7 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         if (c.PendingBatch) return;
         var go = c.GameObject;
+        using var scope = go.Host.Enter();
         bool active = go.ActiveInHierarchy;
         if (!c.Awoken)
         {
@@ -83,6 +86,7 @@ internal sealed class Lifecycle
     public void Destroyed(Component c)
     {
         if (c.IsDestroyed) return;
+        using var scope = c.Host.Enter();
         bool wasAwake = c.Awoken;
         if (c.Live)
         {

@@ -132,6 +132,7 @@ public sealed class SceneList
         var scene = new Scene(name, index);
         _loaded.Add(scene);
         if (mode == LoadSceneMode.Single || ActiveScene == null) ActiveScene = scene;
+        using var hostScope = _host.Enter();
         var previousTarget = _host.BuildTarget;
         _host.BuildTarget = scene;
         _host.Lifecycle.BeginBatch();

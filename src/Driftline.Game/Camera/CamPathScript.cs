@@ -20,7 +20,7 @@ namespace Driftline.Game.Camera;
 /// </summary>
 public sealed class CamPathScript : Component
 {
-    public static CamPathScript? instance;
+    public static CamPathScript? instance => GameHost.Current?.Managers.Get<CamPathScript>();
 
     public GameObject? perfectBlast;
     public List<Transform> camWaypoints = [];
@@ -54,7 +54,7 @@ public sealed class CamPathScript : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Host.Managers.Set(this);
         helpEnabled = false;
         normalFollow = true;
         lookPoints[0] = new Vector3(5, 3, 10);
@@ -103,7 +103,7 @@ public sealed class CamPathScript : Component
             _subscribedTo.OnCarLanding.Unsubscribe(_landed!);
             _subscribedTo = null;
         }
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     /// <summary>The car object the shots look at: the parent of the target point.</summary>

@@ -23,7 +23,7 @@ public sealed partial class TweenController : Component
     /// <summary>Route fraction of one look-ahead step.</summary>
     private const float LookAheadStep = 0.0025f;
 
-    public static TweenController? instance;
+    public static TweenController? instance => GameHost.Current?.Managers.Get<TweenController>();
 
     private bool isFlipCrashed;
     public TouchpadController touchpad = null!;
@@ -80,7 +80,7 @@ public sealed partial class TweenController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Host.Managers.Set(this);
         driftHelpEnabled = false;
         flipHelpEnabled = false;
         totalCoins = 0;
@@ -266,7 +266,7 @@ public sealed partial class TweenController : Component
             opp.carPos.OnEnteringDriftZone.Unsubscribe(_onOppEnterDriftZone!);
             opp.carPos.OnExitingDriftZone.Unsubscribe(_onOppExitDriftZone!);
         }
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     protected override void Update()

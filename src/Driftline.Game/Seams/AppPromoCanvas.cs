@@ -8,18 +8,21 @@ namespace Driftline.Game.Promo;
 /// </summary>
 public sealed class AppPromoCanvas : Component
 {
-    public static AppPromoCanvas? instance;
+    public static AppPromoCanvas? instance => GameHost.Current?.Managers.Get<AppPromoCanvas>();
     public static bool MenuButtonsClicked;
 
     public Transform? gameLostTransform;
     public Transform? gameWonTransform;
     public Transform? gameCrashTransform;
 
-    protected override void Awake() => instance ??= this;
+    protected override void Awake()
+    {
+        if (instance == null) Host.Managers.Set(this);
+    }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     public void ShowAd(Transform? adTransform) { _ = adTransform; }

@@ -9,15 +9,15 @@ namespace Driftline.Game.Ui;
 /// </summary>
 public sealed class HelpHandler : Component
 {
-    public static HelpHandler? instance;
+    public static HelpHandler? instance => GameHost.Current?.Managers.Get<HelpHandler>();
 
     public bool showHelp;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Host.Managers.Set(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     public IEnumerator helpBeforeDriftZone()

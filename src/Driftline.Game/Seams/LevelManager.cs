@@ -12,15 +12,15 @@ namespace Driftline.Game.Levels;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    public static LevelManager? instance;
+    public static LevelManager? instance => GameHost.Current?.Managers.Get<LevelManager>();
 
     public int playingLevelNum = 1;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Host.Managers.Set(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     /// <summary>

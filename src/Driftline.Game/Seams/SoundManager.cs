@@ -10,7 +10,7 @@ namespace Driftline.Game.Audio;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? instance;
+    public static SoundManager? instance => GameHost.Current?.Managers.Get<SoundManager>();
 
     public AudioClip? Bg1;
     public AudioClip? BgDriveSound;
@@ -61,7 +61,7 @@ public sealed class SoundManager : Component
             Destroy(GameObject);
             return;
         }
-        instance = this;
+        Host.Managers.Set(this);
         isMusicOff = Host.Preferences.GetInt(MUSIC_PREF_KEY, MUSIC_ON);
         isSoundOff = Host.Preferences.GetInt(SOUND_PREF_KEY, SOUND_ON);
     }
@@ -90,7 +90,7 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     public static void PlaySfx(AudioClip? clip) { _ = clip; }

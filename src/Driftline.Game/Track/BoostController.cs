@@ -13,7 +13,7 @@ public sealed class BoostController : Component
     /// <summary>1 / 3.01 in single precision: three fills pass the full threshold.</summary>
     public const float FillStep = 0.33222592f;
 
-    public static BoostController? instance;
+    public static BoostController? instance => GameHost.Current?.Managers.Get<BoostController>();
 
     public RawImage? boostBG;
     public Image? bar;
@@ -21,7 +21,7 @@ public sealed class BoostController : Component
     public float fillValue;
     public bool boosting;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Host.Managers.Set(this);
 
     protected override void Start()
     {
@@ -31,7 +31,7 @@ public sealed class BoostController : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     public void fillBoost()

@@ -5,7 +5,7 @@ namespace Driftline.Game.Track;
 /// <summary>An object that lives for the whole run: the first one survives scene loads, later copies go.</summary>
 public sealed class LiveObject : Component
 {
-    private static LiveObject? instance;
+    private static LiveObject? instance => GameHost.Current?.Managers.Get<LiveObject>();
 
     protected override void Awake()
     {
@@ -15,7 +15,7 @@ public sealed class LiveObject : Component
             Destroy(GameObject);
             return;
         }
-        instance = this;
+        Host.Managers.Set(this);
         Host.DontDestroyOnLoad(GameObject);
     }
 }

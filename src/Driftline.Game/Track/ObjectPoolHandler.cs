@@ -10,15 +10,15 @@ namespace Driftline.Game.Track;
 /// </summary>
 public sealed partial class ObjectPoolHandler : Component
 {
-    public static ObjectPoolHandler? instance;
+    public static ObjectPoolHandler? instance => GameHost.Current?.Managers.Get<ObjectPoolHandler>();
 
     public poolObject[] poolObjects = [];
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Host.Managers.Set(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     protected override void Start()

@@ -18,7 +18,7 @@ namespace Driftline.Game.Track;
 /// </summary>
 public sealed class TimeBarController : Component
 {
-    public static TimeBarController? instance;
+    public static TimeBarController? instance => GameHost.Current?.Managers.Get<TimeBarController>();
 
     public RawImage? timeBarBG;
     public Image? timeBar;
@@ -36,11 +36,11 @@ public sealed class TimeBarController : Component
     private bool outOfTimeStarted;
     private readonly List<GameObject> zoneMarkers = [];
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Host.Managers.Set(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     protected override void Start()

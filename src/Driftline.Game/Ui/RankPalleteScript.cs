@@ -10,7 +10,7 @@ namespace Driftline.Game.Ui;
 /// </summary>
 public sealed class RankPalleteScript : Component
 {
-    public static RankPalleteScript? instance;
+    public static RankPalleteScript? instance => GameHost.Current?.Managers.Get<RankPalleteScript>();
 
     /// <summary>Board rows, first finisher at the top.</summary>
     public PlayerTime[] racerRankPallete = [];
@@ -19,19 +19,19 @@ public sealed class RankPalleteScript : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Host.Managers.Set(this);
         i = 0;
     }
 
     protected override void OnEnable()
     {
-        instance = this;
+        Host.Managers.Set(this);
         i = 0;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     /// <summary>Number of rows filled so far.</summary>

@@ -18,7 +18,7 @@ public sealed class RankingManager : Component
 
     private static readonly string[] RankTexts = MakeRankTexts();
 
-    public static RankingManager? instance;
+    public static RankingManager? instance => GameHost.Current?.Managers.Get<RankingManager>();
 
     /// <summary>Cars still racing: the opponents in the race core's order, then the player last.</summary>
     public List<TweenCar>? raceCars;
@@ -26,11 +26,11 @@ public sealed class RankingManager : Component
     private bool finishLineReached;
     private bool postedPlayerTime;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Host.Managers.Set(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     protected override void Start() => StartCoroutine(setUpRaceCars());

@@ -5,12 +5,12 @@ namespace Driftline.Game.Ui;
 /// <summary>The race's score: banked points and the drift in progress.</summary>
 public sealed class ScoreManager : Component
 {
-    public static ScoreManager? instance;
+    public static ScoreManager? instance => GameHost.Current?.Managers.Get<ScoreManager>();
 
     public int totalScore;
     public float currentDriftScore;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Host.Managers.Set(this);
 
     protected override void Start()
     {
@@ -20,7 +20,7 @@ public sealed class ScoreManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     public void updateTotalScore(int score) => totalScore += score;

@@ -51,7 +51,7 @@ public sealed partial class UiManager : Component
         public Sprite? popUpImage;
     }
 
-    public static UiManager? instance;
+    public static UiManager? instance => GameHost.Current?.Managers.Get<UiManager>();
 
     public GameObject? startUI;
     public GameObject? gameplayUI;
@@ -126,7 +126,7 @@ public sealed partial class UiManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Host.Managers.Set(this);
         _setScoreAfterDelay = SetScoreAfterDelay;
         _setTotalScore = SetTotalScore;
         _resetDoubleScore = ResetDoubleScore;
@@ -138,7 +138,7 @@ public sealed partial class UiManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Host.Managers.Clear(this);
     }
 
     protected override void Start()

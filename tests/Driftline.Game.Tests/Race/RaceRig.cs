@@ -38,7 +38,7 @@ public sealed class RaceRig : IDisposable
             Build(playerSpeed, zones ?? [], gaps ?? [], opponents);
             dress?.Invoke(Runner.Host);
         });
-        UiManager.instance ??= Ui;
+        if (Runner.Host.Managers.Get<UiManager>() == null) Runner.Host.Managers.Set(Ui);
         Ui.LargePopUpShown = m => LargePopUps.Add(m);
         Ui.SmallPopUpShown = m => SmallPopUps.Add(m);
     }

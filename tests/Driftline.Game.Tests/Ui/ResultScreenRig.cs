@@ -18,8 +18,6 @@ public sealed class ResultScreenRig
 
     public ResultScreenRig(Action<GameHost>? beforeLoad = null)
     {
-        // Managers that outlive scenes would be taken from an earlier test's host.
-        SoundManager.instance = null;
         Runner = new HeadlessRunner(seed: 5);
         var host = Runner.Host;
         host.Scenes.Register(GameScenes.Level1, _ =>
