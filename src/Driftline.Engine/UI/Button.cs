@@ -48,6 +48,8 @@ public sealed class Button : Component
     public bool Click()
     {
         if (!IsActiveAndEnabled || !_interactable) return false;
+        // A click from a tool or a test comes between frames; its listeners still find this game's managers.
+        using var scope = Host.Enter();
         OnClick.Invoke();
         return true;
     }

@@ -55,6 +55,7 @@ public class CrashTests
     public void Time_out_on_a_straight_shows_the_time_out_screen_and_ends_the_race()
     {
         using var rig = new RaceRig().Started();
+        using var scope = rig.Enter();
         rig.Race.StartCoroutine(rig.Race.outOfTime());
         Assert.True(rig.PlayerBody.crashed);
         Assert.Equal(1, rig.Count(Large.outOfTime));

@@ -38,7 +38,6 @@ public sealed class RaceRig : IDisposable
             Build(playerSpeed, zones ?? [], gaps ?? [], opponents);
             dress?.Invoke(Runner.Host);
         });
-        if (Runner.Host.Managers.Get<UiManager>() == null) Runner.Host.Managers.Set(Ui);
         Ui.LargePopUpShown = m => LargePopUps.Add(m);
         Ui.SmallPopUpShown = m => SmallPopUps.Add(m);
     }
@@ -55,6 +54,9 @@ public sealed class RaceRig : IDisposable
     public CarPositionStatus PlayerStatus => Race.playerCar.carPos;
     public List<UiManager.LargePopUpMessages> LargePopUps { get; } = [];
     public List<UiManager.SmallPopUpMessages> SmallPopUps { get; } = [];
+
+    /// <summary>Makes this rig's game the running one, for calls into its components between frames.</summary>
+    public HostScope Enter() => Runner.Host.Enter();
 
     public int LogCount(string fragment) => _log.Count(fragment);
 

@@ -25,6 +25,7 @@ public class ZoomEffectTests
     public void Held_touch_widens_the_view_and_pulls_the_camera_back_up_to_the_limits(int frames, float fov, float depth)
     {
         using var rig = StoppedRig();
+        using var scope = rig.Enter();
         Repeat(frames, rig.Race.ZoomOutEffect);
         Assert.Equal(fov, rig.MainCamera.FieldOfView, 3);
         Assert.Equal(depth, rig.MainCamera.Transform.LocalPosition.Z, 3);
@@ -37,6 +38,7 @@ public class ZoomEffectTests
     public void Release_restores_both_twice_as_fast(int frames, float fov, float depth)
     {
         using var rig = StoppedRig();
+        using var scope = rig.Enter();
         Repeat(40, rig.Race.ZoomOutEffect);
         Repeat(frames, rig.Race.ZoomInEffect);
         Assert.Equal(fov, rig.MainCamera.FieldOfView, 3);
@@ -47,6 +49,7 @@ public class ZoomEffectTests
     public void Field_of_view_waits_for_the_count_down_and_depth_for_the_camera_reset()
     {
         using var rig = StoppedRig(startRace: false, cameraReset: false);
+        using var scope = rig.Enter();
         float fov = rig.MainCamera.FieldOfView;
         float depth = rig.MainCamera.Transform.LocalPosition.Z;
         Repeat(5, rig.Race.ZoomOutEffect);
@@ -64,6 +67,7 @@ public class ZoomEffectTests
     public void Drift_tutorial_keeps_the_camera_depth()
     {
         using var rig = StoppedRig();
+        using var scope = rig.Enter();
         rig.Race.driftHelpEnabled = true;
         float depth = rig.MainCamera.Transform.LocalPosition.Z;
         Repeat(5, rig.Race.ZoomOutEffect);

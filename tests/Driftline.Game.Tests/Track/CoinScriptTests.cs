@@ -10,6 +10,7 @@ public sealed class CoinScriptTests
     public void A_triggered_coin_scores_one_and_flies_up_spinning_back_to_full_size()
     {
         var stub = new RaceStub();
+        using var scope = stub.Enter();
         var score = stub.Host.CreateObject("Score").AddComponent<ScoreManager>();
         var holder = stub.Host.CreateObject("Coin");
         holder.Transform.Position = new Vector3(1, 2, 3);

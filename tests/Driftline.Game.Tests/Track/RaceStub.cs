@@ -27,6 +27,9 @@ internal sealed class RaceStub
     public TweenController Race { get; }
     public TweenCar Player => Race.playerCar;
 
+    /// <summary>Makes this stub's game the running one, for calls into its components between frames.</summary>
+    public HostScope Enter() => Host.Enter();
+
     /// <summary>A car record with its route object, body root, zone status, look target and rank label.</summary>
     public T MakeCar<T>(string name, Vector3 position, bool isPlayer = false) where T : TweenCar, new()
     {

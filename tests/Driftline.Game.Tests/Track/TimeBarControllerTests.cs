@@ -64,6 +64,7 @@ public sealed class TimeBarControllerTests
     [InlineData(0f, 0.5f)]
     public void A_drift_banks_its_bonus_in_full_or_half_by_its_share_of_the_zone(float percentage, float kept)
     {
+        using var scope = stub.Enter();
         MakeBar(0);
         RaceAt(0.5f * Finish, drifting: true, steps: 50);
         // Each step computes the bar before it adds that step's bonus.
@@ -78,6 +79,7 @@ public sealed class TimeBarControllerTests
     [Fact]
     public void The_full_bonus_needs_three_quarters_of_the_difficulty()
     {
+        using var scope = stub.Enter();
         MakeBar(0);
         float threshold = 0.75f * stub.Race.difficulty * 100f;
         RaceAt(0.5f * Finish, drifting: true, steps: 40);

@@ -48,6 +48,7 @@ public sealed class TimeManipulatorTests
     [Fact]
     public void Between_zones_the_game_speeds_up_to_half_way_and_back()
     {
+        using var scope = stub.Enter();
         LeaveZone(100f);
         Assert.Equal(1.25f, ScaleAt(125f), 4);
         Assert.Equal(1.5f, ScaleAt(150.01f), 3);
@@ -61,6 +62,7 @@ public sealed class TimeManipulatorTests
     [Fact]
     public void After_the_last_entry_it_restores_normal_speed_and_stops()
     {
+        using var scope = stub.Enter();
         LeaveZone(100f);
         Assert.Equal(1.25f, ScaleAt(125f), 4);
         LeaveZone(200f);
@@ -71,6 +73,7 @@ public sealed class TimeManipulatorTests
     [Fact]
     public void In_the_drift_tutorial_it_leaves_the_time_scale_alone()
     {
+        using var scope = stub.Enter();
         LeaveZone(100f);
         stub.Race.driftHelpEnabled = true;
         stub.Host.Clock.TimeScale = 0.3f;

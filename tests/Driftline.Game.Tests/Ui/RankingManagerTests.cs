@@ -65,6 +65,7 @@ public sealed class RankingManagerTests
     [Fact]
     public void Labels_freeze_when_the_first_car_finishes_and_finishers_fill_the_board_in_order()
     {
+        using var scope = stub.Enter();
         Progress(0.3f, 0.2f, 0.1f, 0.4f);
         opps[1].carPos.trackFinished = true;
         Progress(0.1f, 0.5f, 0.3f, 0.2f);
@@ -101,6 +102,7 @@ public sealed class RankingManagerTests
     [Fact]
     public void Finishers_beyond_the_last_row_are_not_shown()
     {
+        using var scope = stub.Enter();
         board.racerRankPallete = board.racerRankPallete[..2];
         foreach (var car in Cars) car.carPos.trackFinished = true;
         stub.Runner.Step(4);

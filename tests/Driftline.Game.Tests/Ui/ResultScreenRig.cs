@@ -42,6 +42,9 @@ public sealed class ResultScreenRig
     public UiManager Ui => Scene.Ui;
     public int Builds { get; private set; }
 
+    /// <summary>Makes this rig's game the running one, for calls into its components between frames.</summary>
+    public HostScope Enter() => Runner.Host.Enter();
+
     public IEnumerable<string> Events => Runner.Services.Analytics.Events.Select(e => e.Status + ": " + e.Progression);
 
     /// <summary>Names of the buttons a player can press now.</summary>

@@ -29,6 +29,7 @@ public class ResultScreensTests
     public void Each_ending_opens_only_its_screen_and_ends_with_its_buttons(Ending ending, RaceResultKind kind, string headline, string button, string events)
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         bool finish = kind == RaceResultKind.Finished;
         Open(rig, ending);
         rig.Runner.Step();
@@ -56,6 +57,7 @@ public class ResultScreensTests
     public void A_finish_vibrates_by_its_result(Ending ending, HapticKind kind)
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         Open(rig, ending);
         Assert.Equal([kind], rig.Runner.Services.Haptics.Requests);
     }
@@ -64,6 +66,7 @@ public class ResultScreensTests
     public void The_board_shows_the_finishers_names_and_times()
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         var board = RankPalleteScript.instance!;
         Driftline.Game.Track.TimeBarController.instance!.timerText!.Value = "0:42";
         board.postRank(true);
@@ -81,6 +84,7 @@ public class ResultScreensTests
     public void The_lost_finish_screen_lays_its_parts_out_on_screen_without_overlaps()
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         rig.Runner.Host.Preferences.SetInt(UiManager.LossCountKey, 3);
         rig.Ui.showLevelCompleteUI(false);
         rig.RunReveal();
@@ -121,6 +125,7 @@ public class ResultScreensTests
     public void Crashes_count_losses_a_time_out_does_not_and_any_finish_clears_them(Ending ending, int before, int after)
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         rig.Runner.Host.Preferences.SetInt(UiManager.LossCountKey, before);
         Open(rig, ending);
         Assert.Equal(after, rig.Runner.Host.Preferences.GetInt(UiManager.LossCountKey));
@@ -133,6 +138,7 @@ public class ResultScreensTests
     public void A_lost_finish_after_three_crashes_offers_skip(bool win, int losses, bool skip)
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         rig.Runner.Host.Preferences.SetInt(UiManager.LossCountKey, losses);
         rig.Ui.showLevelCompleteUI(win);
         rig.RunReveal();
@@ -146,6 +152,7 @@ public class ResultScreensTests
     public void The_crash_tip_follows_the_kind_of_drift_crash(int postOrPreDrift, string tip)
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         rig.Ui.showGameOverUI(postOrPreDrift);
         Assert.Equal(tip, rig.Ui.crashTip2!.GetComponent<Image>()!.Sprite!.Name);
         Assert.Equal("CrashMessage", rig.Ui.crashMsg!.GetComponent<Image>()!.Sprite!.Name);
@@ -155,12 +162,14 @@ public class ResultScreensTests
     public void A_flip_crash_keeps_its_pictures_and_a_time_out_shows_its_own()
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         var tip = rig.Ui.crashTip2!.GetComponent<Image>()!;
         tip.Sprite = rig.Ui.WrongFlipCrashTipSprite;
         rig.Ui.showGameOverUI(-1);
         Assert.Same(rig.Ui.WrongFlipCrashTipSprite, tip.Sprite);
 
         var timeOut = new ResultScreenRig();
+        using var timeOutScope = timeOut.Enter();
         timeOut.Ui.timeOutUI();
         Assert.Same(timeOut.Ui.TimoutSprite, timeOut.Ui.crashedImg!.GetComponent<Image>()!.Sprite);
         Assert.Same(timeOut.Ui.TimoutInfoSprite, timeOut.Ui.crashMsg!.GetComponent<Image>()!.Sprite);
@@ -171,6 +180,7 @@ public class ResultScreensTests
     public void A_slow_motion_crash_reveals_slowly_and_then_restores_normal_time()
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         rig.Runner.Host.Clock.TimeScale = 0.5f;
         rig.Ui.showGameOverUI(1);
         rig.RunReveal();
@@ -184,6 +194,7 @@ public class ResultScreensTests
     public void Enter_on_retry_reloads_the_race_with_the_race_stopped()
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         var oldRace = rig.Scene.Race;
         rig.Ui.showGameOverUI(0);
         rig.RunReveal();
@@ -199,6 +210,7 @@ public class ResultScreensTests
     public void A_tap_on_next_after_a_win_leaves_for_the_map_without_a_second_report()
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         rig.Ui.showLevelCompleteUI(true);
         rig.RunReveal();
         int events = rig.Events.Count();
@@ -216,6 +228,7 @@ public class ResultScreensTests
     public void Skip_reports_the_level_completed_twice_and_leaves_for_the_map()
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         rig.Runner.Host.Preferences.SetInt(UiManager.LossCountKey, 3);
         rig.Ui.showLevelCompleteUI(false);
         rig.RunReveal();
@@ -232,6 +245,7 @@ public class ResultScreensTests
     public void A_switch_is_stored_and_shows_its_state(string name, string key)
     {
         var rig = new ResultScreenRig();
+        using var scope = rig.Enter();
         var prefs = rig.Runner.Host.Preferences;
         Assert.True(rig.ButtonNamed("SettingsButton").Click());
         Assert.True(rig.Ui.settingsPanel!.ActiveSelf);
@@ -254,6 +268,7 @@ public class ResultScreensTests
     public void A_stored_switch_is_shown_off_when_the_race_opens()
     {
         var rig = new ResultScreenRig(host => host.Preferences.SetInt("MusicPreference", 0));
+        using var scope = rig.Enter();
         Assert.False(rig.Ui.musicOnButton!.ActiveSelf);
         Assert.True(rig.Ui.soundOnButton!.ActiveSelf);
     }

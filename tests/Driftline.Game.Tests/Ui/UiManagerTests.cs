@@ -24,6 +24,7 @@ public class UiManagerTests
     public void Drift_points_show_whole_numbers_and_hide_at_zero(float drift, bool shown, string text)
     {
         var (runner, scene) = Level1();
+        using var scope = runner.Host.Enter();
         scene.Score.currentDriftScore = 5f;
         runner.Step();
         scene.Score.currentDriftScore = drift;
@@ -36,6 +37,7 @@ public class UiManagerTests
     public void The_flip_prompt_shows_after_half_a_second_in_the_air_and_goes_on_landing_or_crash()
     {
         var (runner, scene) = Level1();
+        using var scope = runner.Host.Enter();
         var status = scene.Race.playerCar.carPos;
         var flip = scene.Ui.flipText!;
         status.carInAir = true;
@@ -59,6 +61,7 @@ public class UiManagerTests
     public void A_coin_flies_to_the_pending_label_and_the_banking_copies_the_total()
     {
         var (runner, scene) = Level1();
+        using var scope = runner.Host.Enter();
         var ui = scene.Ui;
         scene.Score.updateTotalScore(1);
         ui.SetScore(1);
@@ -82,6 +85,7 @@ public class UiManagerTests
     public void Doubling_counts_the_pending_points_twice_and_holds_new_labels_back()
     {
         var (runner, scene) = Level1();
+        using var scope = runner.Host.Enter();
         var ui = scene.Ui;
         ui.DoubleScore();
         Assert.False(ui.doubleScoreFlag, "nothing pending: nothing to double");
@@ -104,6 +108,7 @@ public class UiManagerTests
     public void A_large_pop_up_shows_its_picture_then_hides_and_banks_the_score()
     {
         var (runner, scene) = Level1();
+        using var scope = runner.Host.Enter();
         var ui = scene.Ui;
         var shown = new List<UiManager.LargePopUpMessages>();
         ui.LargePopUpShown += shown.Add;
