@@ -1,2 +1,2 @@
-// The game's managers publish themselves in static fields; scenes built side by side would share them.
+// The race core's cone and coin counters are still process-wide; races run side by side would share them.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

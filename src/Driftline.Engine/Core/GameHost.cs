@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Input;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Scenes;
@@ -16,7 +17,10 @@ namespace Driftline.Engine.Core;
 /// </summary>
 public sealed class GameHost
 {
+    internal const uint FirstEffectSeed = 0x1234567u;
+
     private readonly List<(GameObject Target, double DueAt)> _delayedDestroys = [];
+    private uint _effectSeed = FirstEffectSeed;
 
     // The host running a frame or building a scene on this thread; per thread so hosts on parallel
     // test threads never meet.
@@ -42,6 +46,12 @@ public sealed class GameHost
     /// <summary>This run's managers (the race core, the UI manager, ...) and shared per-run state.</summary>
     public ManagerRegistry Managers { get; } = new();
 
+    /// <summary>Sinks for the lines this game logs while it is the current host (tests capture one game's lines here).</summary>
+    public LogSinkSet LogSinks { get; } = new();
+
+    /// <summary>The UI's live canvases and their pointer step.</summary>
+    internal UI.UiRegistry UiRegistry { get; } = new();
+
     /// <summary>Makes this host the current one until the scope is disposed (tests, tools, the frame loop).</summary>
     public HostScope Enter()
     {
@@ -51,6 +61,9 @@ public sealed class GameHost
     }
 
     internal static void SetCurrent(GameHost? host) => t_current = host;
+
+    /// <summary>The next seed for an effect's own random source (smoke), apart from the game's seeded source.</summary>
+    internal uint NextEffectSeed() => _effectSeed = _effectSeed * 1664525u + 1013904223u;
 
     public Clock Clock { get; }
     public RandomSource Random { get; }

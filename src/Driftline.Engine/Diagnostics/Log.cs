@@ -1,4 +1,5 @@
 using System.Globalization;
+using Driftline.Engine.Core;
 
 namespace Driftline.Engine.Diagnostics;
 
@@ -9,14 +10,12 @@ namespace Driftline.Engine.Diagnostics;
 /// </summary>
 public static class Log
 {
-    private static readonly Lock Gate = new();
-    private static ILogSink[] sinks = [new ConsoleLogSink()];
+    // The process's own sinks (console, the executable's log file); a game's lines also reach its host's sinks.
+    private static readonly LogSinkSet ProcessSinks = new(new ConsoleLogSink());
 
-    /// <summary>The least level that is written; Info unless the host chooses otherwise.</summary>
+    /// <summary>The least level that is written; Info unless the executable chooses otherwise.</summary>
+    /// <remarks>A process setting like the console itself, not game state.</remarks>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
-
-    /// <summary>Clock of the line stamps; tests may fix it.</summary>
-    public static TimeProvider Time { get; set; } = TimeProvider.System;
 
     public static bool IsEnabled(LogLevel level) => level >= MinimumLevel;
 
@@ -28,50 +27,21 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes to the process's sinks and, from inside a game's frame, to that game's sinks.</summary>
     public static void Write(LogLevel level, string message)
     {
         if (!IsEnabled(level))
             return;
-        string line = Format(Time.GetLocalNow().DateTime, level, message);
-        lock (Gate)
-        {
-            foreach (ILogSink sink in sinks)
-                sink.Write(level, line);
-        }
+        string line = Format(DateTime.Now, level, message);
+        ProcessSinks.Write(level, line);
+        GameHost.Current?.LogSinks.Write(level, line);
     }
 
-    /// <summary>Adds a sink; lines logged from now on reach it too.</summary>
-    public static void AddSink(ILogSink sink)
-    {
-        ArgumentNullException.ThrowIfNull(sink);
-        lock (Gate)
-            sinks = [.. sinks, sink];
-    }
+    /// <summary>Adds a process sink; lines logged from now on reach it too.</summary>
+    public static void AddSink(ILogSink sink) => ProcessSinks.Add(sink);
 
-    /// <summary>Removes a sink; false when it was not there.</summary>
-    public static bool RemoveSink(ILogSink sink)
-    {
-        lock (Gate)
-        {
-            int index = Array.IndexOf(sinks, sink);
-            if (index < 0)
-                return false;
-            var kept = new ILogSink[sinks.Length - 1];
-            Array.Copy(sinks, 0, kept, 0, index);
-            Array.Copy(sinks, index + 1, kept, index, kept.Length - index);
-            sinks = kept;
-            return true;
-        }
-    }
-
-    /// <summary>Replaces every sink (none for silence).</summary>
-    public static void SetSinks(params ILogSink[] replacement)
-    {
-        foreach (ILogSink sink in replacement)
-            ArgumentNullException.ThrowIfNull(sink);
-        lock (Gate)
-            sinks = [.. replacement];
-    }
+    /// <summary>Removes a process sink; false when it was not there.</summary>
+    public static bool RemoveSink(ILogSink sink) => ProcessSinks.Remove(sink);
 
     internal static string Format(DateTime time, LogLevel level, string message) =>
         string.Create(CultureInfo.InvariantCulture, $"{time:HH:mm:ss.fff} {LevelName(level)} {message}");

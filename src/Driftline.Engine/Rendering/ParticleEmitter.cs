@@ -13,14 +13,13 @@ namespace Driftline.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static uint s_seedCounter = 0x1234567u;
-
     private Particle[] _particles = [];
     private int _count;
     private float _emitDebt;
     private float _playTime;
     private bool _playing;
-    private EffectRandom _random = new(NextSeed());
+    private EffectRandom _random;
+    private bool _seeded;
 
     public int MaxParticles { get; set; } = 64;
     public float EmissionRate { get; set; } = 20f;
@@ -118,7 +117,7 @@ public sealed class ParticleEmitter : Component
         // The member-wise copy shares the buffer: give the copy its own.
         _particles = [];
         _count = 0;
-        _random = new EffectRandom(NextSeed());
+        _seeded = false;
     }
 
     protected internal override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
@@ -155,6 +154,7 @@ public sealed class ParticleEmitter : Component
 
     private Particle NewParticle()
     {
+        EnsureSeeded();
         float v = Math.Clamp(Variation, 0, 1);
         var local = RandomDirection();
         var offset = RandomInBall() * EmitRadius;
@@ -207,5 +207,11 @@ public sealed class ParticleEmitter : Component
         _particles = next;
     }
 
-    private static uint NextSeed() => s_seedCounter = s_seedCounter * 1664525u + 1013904223u;
+    /// <summary>Each emitter draws its own seed from its game on the first puff, so a run's smoke repeats.</summary>
+    private void EnsureSeeded()
+    {
+        if (_seeded) return;
+        _seeded = true;
+        _random = new EffectRandom(GameObject?.Host.NextEffectSeed() ?? GameHost.FirstEffectSeed);
+    }
 }

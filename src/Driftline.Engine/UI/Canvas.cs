@@ -37,7 +37,7 @@ public sealed class Canvas : Component
         {
             if (_sortOrder == value) return;
             _sortOrder = value;
-            if (GameObject != null) UiRegistry.For(Host).MarkUnsorted();
+            if (GameObject != null) Host.UiRegistry.MarkUnsorted();
         }
     }
 
@@ -62,19 +62,19 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The host's live canvases, lowest sort order first: the order to draw them in.</summary>
-    public static IReadOnlyList<Canvas> GetLiveCanvases(GameHost host) => UiRegistry.For(host).Sorted();
+    public static IReadOnlyList<Canvas> GetLiveCanvases(GameHost host) => host.UiRegistry.Sorted();
 
     /// <summary>A zero or negative window size (minimised window) is treated as the reference size.</summary>
     internal static Vector2 ValidScreen(Vector2 screenSize) =>
         screenSize.X >= 1 && screenSize.Y >= 1 ? screenSize : DefaultReferenceResolution;
 
-    protected internal override void OnEnable() => UiRegistry.For(Host).Add(this);
+    protected internal override void OnEnable() => Host.UiRegistry.Add(this);
 
     protected internal override void OnCloned(CloneMap map) => _drawOrder = [];
 
     protected internal override void OnDisable()
     {
-        UiRegistry.For(Host).Remove(this);
+        Host.UiRegistry.Remove(this);
         _drawOrder.Clear();
     }
 
@@ -85,7 +85,7 @@ public sealed class Canvas : Component
     /// </summary>
     public static void RunPointerStep(GameHost host)
     {
-        var registry = UiRegistry.For(host);
+        var registry = host.UiRegistry;
         registry.Input.Run(host, registry);
     }
 

@@ -1,20 +1,13 @@
-using System.Runtime.CompilerServices;
-using Driftline.Engine.Core;
-
 namespace Driftline.Engine.UI;
 
 /// <summary>
 /// The live canvases of one host, kept in draw order (sort order, then the order they came alive), and
-/// the pointer step they share. One per host, so tests with several hosts stay apart.
+/// the pointer step they share. Each host owns one, so tests with several hosts stay apart.
 /// </summary>
 internal sealed class UiRegistry
 {
-    private static readonly ConditionalWeakTable<GameHost, UiRegistry> Registries = new();
-
     private readonly List<Canvas> _canvases = [];
     private bool _unsorted;
-
-    public static UiRegistry For(GameHost host) => Registries.GetOrCreateValue(host);
 
     public UiInputSystem Input { get; } = new();
 

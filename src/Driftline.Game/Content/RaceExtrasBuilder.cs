@@ -33,6 +33,7 @@ public static class RaceExtrasBuilder
         var extras = host.CreateObject("RaceExtras");
         var names = extras.AddComponent<OpponentsNameScript>();
         var board = extras.AddComponent<RankPalleteScript>();
+        board.opponentNames = names;
         var rowsParent = scene.Ui.RankPallete?.Transform ?? extras.Transform;
         board.racerRankPallete = BoardRows(host, rowsParent, scene.Opponents.Count + 1);
 

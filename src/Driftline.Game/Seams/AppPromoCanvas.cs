@@ -9,7 +9,15 @@ namespace Driftline.Game.Promo;
 public sealed class AppPromoCanvas : Component
 {
     public static AppPromoCanvas? instance => GameHost.Current?.Managers.Get<AppPromoCanvas>();
-    public static bool MenuButtonsClicked;
+    /// <summary>Whether the player has used the result screen's menu buttons in the running game.</summary>
+    public static bool MenuButtonsClicked
+    {
+        get => GameHost.Current?.Managers.Get<MenuButtonClicks>()?.Clicked ?? false;
+        set
+        {
+            if (GameHost.Current is { } host) host.Managers.GetOrCreate<MenuButtonClicks>().Clicked = value;
+        }
+    }
 
     public Transform? gameLostTransform;
     public Transform? gameWonTransform;

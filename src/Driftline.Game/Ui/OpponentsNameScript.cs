@@ -16,16 +16,15 @@ public sealed class OpponentsNameScript : Component
     public const string SelectedIndexesKey = "SelectedOpponentNameIndexes";
     public const string SelectedFlagKey = "SelectedFlag";
 
-    public static readonly List<string> opponentNames = [.. OpponentNames.Names];
-
-    public static List<string> usedNames = [];
+    public static readonly IReadOnlyList<string> opponentNames = OpponentNames.Names;
 
     private static readonly int DistinctNames = new HashSet<string>(OpponentNames.Names, StringComparer.Ordinal).Count;
 
-    protected override void Start() => usedNames = [];
+    /// <summary>Names handed out in this scene so far.</summary>
+    public readonly List<string> usedNames = [];
 
     /// <summary>A uniformly drawn name not yet handed out in this scene (a name listed twice counts once).</summary>
-    public static string getRandomName(RandomSource random)
+    public string getRandomName(RandomSource random)
     {
         if (usedNames.Count >= DistinctNames)
         {

@@ -15,6 +15,9 @@ public sealed class RankPalleteScript : Component
     /// <summary>Board rows, first finisher at the top.</summary>
     public PlayerTime[] racerRankPallete = [];
 
+    /// <summary>The scene's opponent names, so no name shows twice on the board.</summary>
+    public OpponentsNameScript? opponentNames;
+
     private int i;
 
     protected override void Awake()
@@ -43,7 +46,7 @@ public sealed class RankPalleteScript : Component
         if (i >= racerRankPallete.Length) return;
         var row = racerRankPallete[i];
         if (row.playerTime != null) row.playerTime.Value = TimeBarController.instance?.timerText?.Value ?? "";
-        string name = isPlayer ? "You" : OpponentsNameScript.getRandomName(Host.Random);
+        string name = isPlayer ? "You" : opponentNames?.getRandomName(Host.Random) ?? "";
         if (row.playerName != null) row.playerName.Value = name;
         i++;
     }

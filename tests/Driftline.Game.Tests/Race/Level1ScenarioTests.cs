@@ -15,8 +15,9 @@ public class Level1ScenarioTests
 
         public Level1()
         {
-            Log.AddSink(_log);
-            Race = new HeadlessRace(new HeadlessRunner(seed: 3), AutoplayMode.None);
+            var runner = new HeadlessRunner(seed: 3);
+            runner.Host.LogSinks.Add(_log);
+            Race = new HeadlessRace(runner, AutoplayMode.None);
             Scene = Race.Scene!;
             Race.Runner.RunFor(0.5f);
             Assert.True(Scene.Canvas.StartButton.Click());
@@ -31,7 +32,7 @@ public class Level1ScenarioTests
 
         public int LogCount(string fragment) => _log.Count(fragment);
 
-        public void Dispose() => Log.RemoveSink(_log);
+        public void Dispose() => Race.Runner.Host.LogSinks.Remove(_log);
     }
 
     [Fact]

@@ -153,6 +153,7 @@ public class PacingTests
     public void The_camera_settling_releases_the_opponents_at_full_speed_and_smooths_their_lanes_two_seconds_later()
     {
         using var rig = new RaceRig(opponents: 3);
+        using var scope = rig.Enter();
         rig.Runner.Step();
         rig.Director.resetToNormalCam();
         rig.Runner.RunFor(1.6f);

@@ -31,8 +31,8 @@ public sealed class RaceRig : IDisposable
     /// <param name="dress">Adds further scene objects (markers, volumes) while the scene is built.</param>
     public RaceRig(float playerSpeed = 10f, Zone[]? zones = null, Gap[]? gaps = null, int opponents = 0, Action<GameHost>? dress = null)
     {
-        Log.AddSink(_log);
         Runner = new HeadlessRunner(seed: 7);
+        Runner.Host.LogSinks.Add(_log);
         Runner.BuildScene("RaceRig", _ =>
         {
             Build(playerSpeed, zones ?? [], gaps ?? [], opponents);
@@ -60,7 +60,7 @@ public sealed class RaceRig : IDisposable
 
     public int LogCount(string fragment) => _log.Count(fragment);
 
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose() => Runner.Host.LogSinks.Remove(_log);
 
     /// <summary>Runs the set-up frame, ends the drive-in at once and releases the race as the count-down would.</summary>
     public RaceRig Started()

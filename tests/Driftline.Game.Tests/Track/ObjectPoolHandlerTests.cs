@@ -25,7 +25,8 @@ public sealed class ObjectPoolHandlerTests
     public void Hands_out_last_in_first_out_until_empty_then_takes_one_back()
     {
         var handler = MakePools(("COIN", 3));
-        using var log = new LogLines();
+        using var scope = stub.Enter();
+        using var log = new LogLines(stub.Host);
         var pool = handler.poolObjects[0];
         var pooled = pool.objectPool.ToArray();
         Assert.All(pooled, c => Assert.False(c.GameObject.ActiveSelf));
@@ -68,7 +69,8 @@ public sealed class ObjectPoolHandlerTests
     public void Finds_the_last_pool_whose_key_occurs_in_the_key(string key, int expectedPool)
     {
         var handler = MakePools(("COIN", 2), ("BIG_COIN", 2));
-        using var log = new LogLines();
+        using var scope = stub.Enter();
+        using var log = new LogLines(stub.Host);
         var coin = handler.activatePoolObject(key, Vector3.Zero);
         if (expectedPool < 0)
         {
@@ -86,7 +88,8 @@ public sealed class ObjectPoolHandlerTests
     {
         var handler = MakePools(("COIN", 1));
         var coin = handler.activatePoolObject("COIN", Vector3.Zero)!;
-        using var log = new LogLines();
+        using var scope = stub.Enter();
+        using var log = new LogLines(stub.Host);
         handler.deactivatePoolObect("GEM", coin);
         Assert.Equal(1, log.Count("Key does not match with any Pool-KEY"));
         Assert.True(coin.GameObject.ActiveSelf);

@@ -133,7 +133,8 @@ public sealed class ObstacleScriptTests
         template.AddComponent<CoinScript>();
         pools.poolObjects = [new ObjectPoolHandler.poolObject { objectTemplate = template, poolSize = 0, KEY = "COIN" }];
         var cone = Cone(new Vector3(0, 0, 3), coin: true);
-        using var log = new LogLines();
+        using var scope = stub.Enter();
+        using var log = new LogLines(stub.Host);
         Drive(stub.Player.car, 3f);
         Assert.Equal(1, log.Count("All objects in Pool have been utilized"));
         stub.Runner.RunFor(5.1f);

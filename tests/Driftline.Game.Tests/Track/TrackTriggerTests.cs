@@ -94,9 +94,10 @@ public class TrackTriggerTests
     [Fact]
     public void Car_trigger_raises_its_flag_for_the_player()
     {
-        using var rig = new RaceRig(dress: host => RaceRig.Marker(host, "Untagged", 0.1f).AddComponent<CarTrigger>()).Started();
-        Assert.False(CarTrigger.landingFlag);
-        Assert.True(rig.RunUntil(() => CarTrigger.landingFlag));
+        CarTrigger trigger = null!;
+        using var rig = new RaceRig(dress: host => trigger = RaceRig.Marker(host, "Untagged", 0.1f).AddComponent<CarTrigger>()).Started();
+        Assert.False(trigger.landingFlag);
+        Assert.True(rig.RunUntil(() => trigger.landingFlag));
         Assert.True(rig.Player.pathPercentage > 0.09f);
     }
 }

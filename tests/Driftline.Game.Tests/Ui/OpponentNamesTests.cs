@@ -23,14 +23,13 @@ public sealed partial class OpponentNamesTests
     [Fact]
     public void Random_names_never_repeat_in_a_scene_until_every_name_is_used()
     {
-        OpponentsNameScript.usedNames = [];
+        var script = new OpponentsNameScript();
         var random = new RandomSource(5);
         int distinct = new HashSet<string>(OpponentNames.Names).Count;
         var drawn = new HashSet<string>();
-        for (int i = 0; i < distinct; i++) Assert.True(drawn.Add(OpponentsNameScript.getRandomName(random)));
+        for (int i = 0; i < distinct; i++) Assert.True(drawn.Add(script.getRandomName(random)));
         // All used: a repeat is handed out rather than drawing for ever.
-        Assert.Contains(OpponentsNameScript.getRandomName(random), drawn);
-        OpponentsNameScript.usedNames = [];
+        Assert.Contains(script.getRandomName(random), drawn);
     }
 
     [Theory]

@@ -20,11 +20,12 @@ public sealed class RankingManagerTests
     {
         opps = [stub.AddOpponent("Opp0", Vector3.Zero), stub.AddOpponent("Opp1", Vector3.Zero), stub.AddOpponent("Opp2", Vector3.Zero)];
         var hud = stub.Host.CreateObject("Hud");
-        hud.AddComponent<OpponentsNameScript>();
+        var names = hud.AddComponent<OpponentsNameScript>();
         var timer = stub.Host.CreateObject("Timer", hud.Transform).AddComponent<TimeBarController>();
         timer.timerText = stub.Host.CreateObject("Clock", timer.Transform).AddComponent<Text>();
         timer.timerText.Value = ClockText;
         board = hud.AddComponent<RankPalleteScript>();
+        board.opponentNames = names;
         board.racerRankPallete = new PlayerTime[4];
         for (int i = 0; i < 4; i++)
         {
