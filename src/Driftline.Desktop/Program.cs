@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Driftline.Desktop.CommandLine;
 using Driftline.Desktop.Demo;
 using Driftline.Desktop.Platform;
+using Driftline.Desktop.Rendering;
 using Driftline.Desktop.Services;
 using Driftline.Desktop.Window;
 using Driftline.Engine.Core;
@@ -88,7 +89,9 @@ internal static class Program
                 FixedFrameTime = options.UsesFixedFrameTime ? options.FrameStep : null,
                 ScreenshotPath = options.ScreenshotPath,
             };
-            return new GameWindow(settings, Console.Error) { BeforeStep = services.Advance }.Run(host);
+            var shake = new ScreenShake();
+            services.Haptics.Requested += shake.Start;
+            return new GameWindow(settings, Console.Error) { BeforeStep = services.Advance, Shake = shake }.Run(host);
         }
         finally
         {

@@ -29,6 +29,9 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(GpuCache textures) => _textures = textures;
 
+    /// <summary>Shakes the screen cameras' view when set (haptic requests on a desktop).</summary>
+    public ScreenShake? Shake { get; set; }
+
     /// <summary>Meshes drawn in the last frame, over all cameras (for the benchmark and tests).</summary>
     public int DrawnMeshCount { get; private set; }
 
@@ -99,7 +102,13 @@ public sealed class SceneRenderer : IDisposable
         ClearView(camera, settings, x, y, w, h);
 
         var t = camera.Transform;
-        var view = RenderSpace.ViewMatrix(t.Position, t.Forward, t.Up);
+        var eye = t.Position;
+        if (Shake != null && camera.TargetTexture == null)
+        {
+            var shake = Shake.Offset();
+            eye += t.Right * shake.X + t.Up * shake.Y;
+        }
+        var view = RenderSpace.ViewMatrix(eye, t.Forward, t.Up);
         // Guard against planes that would make the projection degenerate (NaN everywhere).
         float near = MathF.Max(camera.NearClipPlane, 0.01f);
         float far = MathF.Max(camera.FarClipPlane, near + 0.01f);
@@ -108,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
             : RenderSpace.Perspective(camera.FieldOfView, camera.Aspect, near, far);
         var context = new ViewContext
         {
-            Eye = t.Position,
+            Eye = eye,
             Right = t.Right,
             Up = t.Up,
             Forward = t.Forward,

@@ -29,6 +29,9 @@ public sealed class DesktopServices : IDisposable
 
     public PlatformServices Platform { get; }
 
+    /// <summary>The haptics of this run; a window turns its requests into a screen shake.</summary>
+    public DesktopHaptics Haptics => (DesktopHaptics)Platform.Haptics;
+
     /// <summary>The services for a run with these options; analytics and the device id live in its data dir.</summary>
     /// <param name="preferences">The run's store; the haptics switch is read from it.</param>
     public static DesktopServices Create(LaunchOptions options, PreferencesStore preferences)

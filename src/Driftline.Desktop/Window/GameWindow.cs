@@ -38,6 +38,9 @@ public sealed class GameWindow
     /// </summary>
     public Action<float>? BeforeStep { get; init; }
 
+    /// <summary>The screen shake that stands in for vibration, or null for none.</summary>
+    public ScreenShake? Shake { get; init; }
+
     /// <summary>Opens the window, runs until it is closed or the frame limit is reached, and returns the exit code.</summary>
     public int Run(GameHost host, Action? shutdown = null)
     {
@@ -66,7 +69,7 @@ public sealed class GameWindow
 
         using var textures = new GpuCache();
         var frames = new WindowFrames(textures);
-        _renderer = new SceneRenderer(textures);
+        _renderer = new SceneRenderer(textures) { Shake = Shake };
         try
         {
             _renderer.Load();
@@ -99,6 +102,7 @@ public sealed class GameWindow
             frame++;
             _captureThisFrame = _settings.ScreenshotPath != null && frame == _settings.FrameLimit;
             BeforeStep?.Invoke(realDt);
+            Shake?.Advance(clock.Elapsed.TotalSeconds);
             host.Step(dt);
             _settings.FrameFinished?.Invoke(clock.Elapsed.TotalSeconds - start);
             if (frame == _settings.FrameLimit) break;

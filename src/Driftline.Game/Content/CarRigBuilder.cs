@@ -38,14 +38,16 @@ public static class CarRigBuilder
         carCollider.Size = new Vector3(1.0f, 1.2f, 3.2f);
 
         var cameraTarget = Child(host, "CamTarget", car.Transform, new Vector3(0, 1f, 0));
-        var rankObject = Child(host, "RankCard", car.Transform, new Vector3(0, 2.7f, 0));
+        var root = Child(host, "CarMainParent", car.Transform, Vector3.Zero);
+        // The rank rides on the body root, which an opponent's lane moves sideways, so each label stays
+        // over its own car instead of over the route's centre line.
+        var rankObject = Child(host, "RankCard", root, new Vector3(0, 2.7f, 0));
         var rank = rankObject.GameObject.AddComponent<TextLabel3D>();
         rank.Text = "";
         rank.Color = new Color(1f, 0.85f, 0.1f, 0f);
         rank.CharacterSize = 0.9f;
         rank.Billboard = true;
 
-        var root = Child(host, "CarMainParent", car.Transform, Vector3.Zero);
         var drift = Child(host, "DriftPivot", root, Vector3.Zero);
         var bodyHit = Child(host, "BodyCollider", drift, Vector3.Zero).GameObject;
         if (isPlayer) bodyHit.Tag = "Player";

@@ -17,6 +17,8 @@ namespace Driftline.Game.Content;
 public static class RaceCanvasBuilder
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Color Ink = new(0.1f, 0.06f, 0.18f);
     private static readonly Color Gold = new(1f, 0.85f, 0.2f);
 
@@ -45,15 +47,17 @@ public static class RaceCanvasBuilder
         pad.PointerDown.AddListener(touchpad.touchPadDown);
         pad.PointerUp.AddListener(touchpad.touchPadUp);
 
-        var ready = Picture(host, "CountDownReady", hud.Transform, new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(768, 256), pictures.Ready);
-        var go = Picture(host, "CountDownGo", hud.Transform, new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(512, 256), pictures.Go);
+        // Count-down signs hang from the top edge, below the timer and the gauge, at any window shape.
+        var ready = Picture(host, "CountDownReady", hud.Transform, TopCentre, new Vector2(0, -340), new Vector2(768, 256), pictures.Ready);
+        var go = Picture(host, "CountDownGo", hud.Transform, TopCentre, new Vector2(0, -340), new Vector2(512, 256), pictures.Go);
 
         var scoreLayer = Stretch(host, "ScoreLayer", hud.Transform);
         var panel = host.CreateObject("ScorePanel", scoreLayer.Transform);
         panel.AddComponent<Image>().Color = new Color(0.05f, 0.05f, 0.12f, 0.6f);
-        RectTransform.Of(panel).SetPoint(Center, new Vector2(760, 470), new Vector2(340, 110));
-        var score = Label(host, "Score", scoreLayer.Transform, Center, new Vector2(760, 470), new Vector2(320, 100), 80, Color.White);
-        var pending = Label(host, "TempTotalScore", scoreLayer.Transform, Center, new Vector2(760, 370), new Vector2(360, 90), 64, Gold);
+        // The score keeps to the top-right corner; the flying labels start from the centre and fly to it.
+        RectTransform.Of(panel).SetPoint(TopRight, new Vector2(-200, -70), new Vector2(340, 110));
+        var score = Label(host, "Score", scoreLayer.Transform, TopRight, new Vector2(-200, -70), new Vector2(320, 100), 80, Color.White);
+        var pending = Label(host, "TempTotalScore", scoreLayer.Transform, TopRight, new Vector2(-200, -170), new Vector2(360, 90), 64, Gold);
         var flying = new Text[6];
         for (int i = 0; i < flying.Length; i++)
         {
@@ -130,6 +134,16 @@ public static class RaceCanvasBuilder
         return new RaceCanvas(canvas, ui, touchpad, pad, startButton, boost, map, mapFrame);
     }
 
+    /// <summary>A strip centred along the top edge whose width is a fixed share of the canvas width.</summary>
+    private static void TopBand(GameObject target, float referenceWidth, float centreFromTop, float height)
+    {
+        float half = referenceWidth / Canvas.DefaultReferenceResolution.X * 0.5f;
+        var rt = RectTransform.Of(target);
+        rt.Stretch(new Vector2(0.5f - half, 1f), new Vector2(0.5f + half, 1f));
+        rt.SizeDelta = new Vector2(0, height);
+        rt.AnchoredPosition = new Vector2(0, centreFromTop);
+    }
+
     private static GameObject Stretch(GameHost host, string name, Transform parent)
     {
         var go = host.CreateObject(name, parent);
@@ -183,7 +197,8 @@ public static class RaceCanvasBuilder
     private static void TimeBar(GameHost host, Transform parent)
     {
         var holder = host.CreateObject("TimeBarHolder", parent);
-        RectTransform.Of(holder).SetPoint(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(820, 64));
+        // 820 of the reference 1920 wide, as a share of the width, so that narrow windows keep the corners free.
+        TopBand(holder, 820f, -70f, 64f);
         var barRoot = host.CreateObject("TimeBar", holder.Transform);
         RectTransform.Of(barRoot).Stretch();
         var bg = barRoot.AddComponent<RawImage>();
@@ -204,7 +219,7 @@ public static class RaceCanvasBuilder
     private static BoostController BoostGauge(GameHost host, Transform parent)
     {
         var gauge = host.CreateObject("BoostGauge", parent);
-        RectTransform.Of(gauge).SetPoint(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(620, 56));
+        TopBand(gauge, 620f, -150f, 56f);
         var bg = gauge.AddComponent<RawImage>();
         bg.Color = new Color(0.05f, 0.05f, 0.12f, 0.7f);
         var barObject = host.CreateObject("BoostBar", gauge.Transform);
