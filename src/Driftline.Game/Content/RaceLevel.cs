@@ -28,13 +28,25 @@ public sealed record RaceLevel(string SceneName, LevelDefinition Definition, Lev
     }
 
     /// <summary>
-    /// A level file that is not shipped. Its scene is named after the file ("track.json"), which no
-    /// build-list scene can be, so a file called Level1.json does not stand in for the shipped level.
+    /// A level file that is not shipped. Its scene is named after the file ("track.json"), so a file
+    /// called Level1.json does not stand in for the shipped level.
     /// </summary>
     public static RaceLevel FromFile(string path, string? sceneName = null)
     {
         var result = LevelFile.Load(path);
         if (result.Definition == null) throw new LevelFileException(result.Problems);
-        return From(sceneName ?? Path.GetFileName(path), result.Definition);
+        return From(sceneName ?? FileSceneName(path), result.Definition);
+    }
+
+    /// <summary>
+    /// The scene name of a level file: its file name, marked when that is a build-list name ("Level3",
+    /// "Loader"), since build-list names never hold a space.
+    /// </summary>
+    public static string FileSceneName(string path)
+    {
+        string name = Path.GetFileName(path);
+        foreach (string taken in BuildList.SceneNames)
+            if (string.Equals(taken, name, StringComparison.OrdinalIgnoreCase)) return name + " (level file)";
+        return name;
     }
 }
