@@ -9,8 +9,10 @@ namespace Driftline.Desktop.Input;
 /// (Space, Up, a gamepad's south button or right trigger), the pointer (left mouse button, or the first
 /// touch point while there is one), Enter as submit, Esc as cancel, and the window size. Esc is taken
 /// from raylib's default exit key on the first poll, so it opens the settings instead of closing the game.
+/// A click whose press and release both fall between two frames still reaches the frame as a press and
+/// a release, from the X server's own button events.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     /// <summary>Gamepads checked for the pad buttons.</summary>
     private const int GamepadCount = 4;
@@ -18,6 +20,7 @@ public sealed class RaylibInput : IInputSource
 
     private bool _exitKeyCleared;
     private bool _touchWasHeld;
+    private X11ClickWatcher? _clicks;
 
     /// <summary>Stops Esc from closing the window; call once after InitWindow (Poll does it too).</summary>
     public static void DisableEscapeExit() => Raylib.SetExitKey(KeyboardKey.Null);
@@ -29,6 +32,7 @@ public sealed class RaylibInput : IInputSource
         {
             DisableEscapeExit();
             _exitKeyCleared = true;
+            _clicks = X11ClickWatcher.TryOpen();
         }
 
         state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -56,6 +60,22 @@ public sealed class RaylibInput : IInputSource
         state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         state.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         state.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool clickedBetweenFrames = _clicks?.DrainWholeClick() ?? false;
+        // Only a whole click raylib saw nothing of: a press it saw arrives through its own state.
+        if (clickedBetweenFrames && !state.PointerHeld && !state.PointerPressed && !state.PointerReleased
+            && Raylib.IsWindowFocused() && OnScreen(state.PointerPosition, state.ScreenSize))
+        {
+            state.PointerPressed = true;
+            state.PointerReleased = true;
+        }
+    }
+
+    private static bool OnScreen(Vector2 p, Vector2 size) => p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
+
+    public void Dispose()
+    {
+        _clicks?.Dispose();
+        _clicks = null;
     }
 
     private static bool GamepadPadHeld()

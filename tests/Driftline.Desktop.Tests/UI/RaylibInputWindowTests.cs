@@ -78,4 +78,31 @@ public class RaylibInputWindowTests(UiWindowFixture window)
         Frame();
         Assert.False(Raylib.WindowShouldClose(), "Esc must not close the window");
     }
+
+    [XdotoolFact]
+    public void A_click_that_starts_and_ends_between_two_frames_is_a_press_and_a_release()
+    {
+        var origin = Raylib.GetWindowPosition();
+        Xdotool("mousemove", ((int)origin.X + 300).ToString(), ((int)origin.Y + 120).ToString());
+        Frame();
+        Frame();
+        Xdotool("click", "1");
+        Frame();
+        Assert.True(_state.PointerPressed, "the quick click's press is lost");
+        Assert.True(_state.PointerReleased, "the quick click's release is lost");
+        Assert.False(_state.PointerHeld);
+        Frame();
+        Assert.False(_state.PointerPressed, "one click is seen once");
+        Assert.False(_state.PointerReleased);
+
+        // A slow click still comes through raylib's own state, once.
+        Xdotool("mousedown", "1");
+        Frame();
+        Assert.True(_state.PointerPressed);
+        Assert.False(_state.PointerReleased);
+        Xdotool("mouseup", "1");
+        Frame();
+        Assert.False(_state.PointerPressed);
+        Assert.True(_state.PointerReleased);
+    }
 }
