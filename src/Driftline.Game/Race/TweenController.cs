@@ -2,8 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
-using Driftline.Engine.Timing;
-using Driftline.Engine.Tweens;
 using Driftline.Game.Ads;
 using Driftline.Game.Camera;
 using Driftline.Game.Common;
@@ -13,61 +11,37 @@ using Driftline.Game.Ui;
 namespace Driftline.Game.Race;
 
 /// <summary>
-/// The race core: owns the route and the car records, moves every car along the route each physics
-/// step, judges the player's drifts and flips each frame, crashes cars, paces the opponents and runs a
-/// race from the drive-in to the end. This file holds the fields, the set-up and the frame order; the
-/// other concerns live in the partial files beside it.
+/// The race core: owns the route and the car records, sets a race up and runs its frame order. Each
+/// concern with state of its own (the player's drift, flips, route following, crashes, opponent pacing,
+/// the start and the finish) is a small class made new for every race; the members other components
+/// call stay here and hand on to them.
 /// </summary>
-public sealed partial class TweenController : Component
+public sealed class TweenController : Component
 {
-    /// <summary>Route fraction of one look-ahead step.</summary>
-    private const float LookAheadStep = 0.0025f;
+    /// <summary>Drift held too long after a zone.</summary>
+    public const int CrashDriftProlonged = 1;
+
+    /// <summary>Drift started too early, or an upside-down landing.</summary>
+    public const int CrashDriftEarly = 2;
+
+    public const int CrashTimeOut = 3;
 
     public static TweenController? instance => GameHost.Current?.Managers.Get<TweenController>();
 
-    private bool isFlipCrashed;
     public TouchpadController touchpad = null!;
     public Transform[] waypoints = [];
     public TweenCar playerCar = new();
     public OppCar[] oppCars = [];
     public float finishPercentage = 0.75f;
     public float difficulty = 0.3f;
-    private float lookAhead;
     public bool race;
-    public bool playerDrifting;
     public bool driftHelpEnabled = true;
     public bool flipHelpEnabled = true;
-    public bool isLevelComplete;
-    private Coroutine? _raceEnd;
-    private bool allowSpeedAdjustment;
     private Engine.Rendering.Camera? mainCamTransform;
-    private bool isStillInDriftZone;
-    private bool turnRight;
-    private float touchTimer;
-    private float startDriveTime;
-    private bool startEffectCalled;
-    private float originalPlayerSpeed;
+    private readonly DriftZoom zoom = new();
+
+    /// <summary>Speed added by a boost.</summary>
     private int boostPower;
-    private bool playerDriftMiss;
-    public float driftMissFactor;
-    private bool driftTouched;
-    private float playerInDriftZoneTime;
-    private bool driftDiscontinued;
-    private bool acuteTurnDirSet;
-    private float acuteTurnDir;
-    private float driftTime;
-    private int currentTurnDir;
-    private float accelForFOV;
-    private float maxFovValue = 10f;
-    private float accelValue = 0.25f;
-    private Vector3 camerPosition;
-    private float[] actualSpeed = [];
-    public static int countHitCones;
-    public static int totalCoins;
-    private bool rotatePlayer;
-    private bool rotateStarted;
-    private float rotateAmount = 60f;
-    private bool nearFinish;
 
     // Handlers made once, so subscribing and unsubscribing match and frames allocate nothing.
     private Action<Transform, int, bool>? _turnOnDriftMapCam;
@@ -76,14 +50,61 @@ public sealed partial class TweenController : Component
     private Action? _onOppExitDriftZone;
     private Action? _startEffect;
     private Action? _delaySubscDriftZone;
-    private string _lastPlaceText = "1";
+
+    public TweenController() => NewRace();
+
+    internal PlayerDrift Drift { get; private set; } = null!;
+    internal PlayerFlip Flip { get; private set; } = null!;
+    internal RouteFollower Route { get; private set; } = null!;
+    internal CarCrashes Crashes { get; private set; } = null!;
+    internal OpponentPacing Pacing { get; private set; } = null!;
+    internal StartSequence Starting { get; private set; } = null!;
+    internal RaceFinish Finish { get; private set; } = null!;
+
+    /// <summary>The player's base speed, restored after a boost and read by the pacing.</summary>
+    internal float originalPlayerSpeed { get; private set; }
+
+    public bool playerDrifting
+    {
+        get => Drift.playerDrifting;
+        set => Drift.playerDrifting = value;
+    }
+
+    public float driftMissFactor
+    {
+        get => Pacing.driftMissFactor;
+        set => Pacing.driftMissFactor = value;
+    }
+
+    public bool isLevelComplete => Finish.isLevelComplete;
+
+    /// <summary>Cones the player has hit since last leaving a drift zone; the cones raise it.</summary>
+    public int countHitCones
+    {
+        get => Drift.Cones.hit;
+        set => Drift.Cones.hit = value;
+    }
+
+    /// <summary>Cones of the drift zone the player last entered.</summary>
+    public int totalCoins => Drift.Cones.total;
+
+    /// <summary>Every per-race concern starts afresh.</summary>
+    private void NewRace()
+    {
+        Drift = new PlayerDrift(this);
+        Flip = new PlayerFlip(this);
+        Route = new RouteFollower(this);
+        Crashes = new CarCrashes(this);
+        Pacing = new OpponentPacing(this);
+        Starting = new StartSequence(this);
+        Finish = new RaceFinish(this);
+    }
 
     protected override void Awake()
     {
         Host.Managers.Set(this);
         driftHelpEnabled = false;
         flipHelpEnabled = false;
-        totalCoins = 0;
         _turnOnDriftMapCam = turnOn_DriftMapCam;
         _turnOffDriftMapCam = turnOff_DriftMapCam;
         _onOppEnterDriftZone = OnOppEnterDriftZone;
@@ -95,42 +116,19 @@ public sealed partial class TweenController : Component
     protected override void Start()
     {
         ServiceBridge.LaunchAdInterstitial();
-        countHitCones = 0;
+        NewRace();
+        race = false;
         mainCamTransform = CamPathScript.instance?.mainCamTransform?.GameObject.GetComponent<Engine.Rendering.Camera>();
-        ResetRaceState();
         SetUpPlayer();
         var template = BuildLookAtTemplate();
         playerCar.lookAtTarget = PlaceMarker(template, playerCar);
         randomize(oppCars, oppCars.Length);
-        actualSpeed = new float[oppCars.Length];
         for (int i = 0; i < oppCars.Length; i++) SetUpOpponent(oppCars[i], i, template);
-        _lastPlaceText = (oppCars.Length + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Finish.FieldOf(oppCars.Length);
         Destroy(template, 1f);
-        currentTurnDir = Host.Random.Range(-1f, 1f) > 0 ? 1 : -1;
+        Route.currentTurnDir = Host.Random.Range(-1f, 1f) > 0 ? 1 : -1;
         StartCoroutine(delaySpeedAdjustment(5f));
         Invoke(_delaySubscDriftZone!, 1f);
-    }
-
-    private void ResetRaceState()
-    {
-        race = false;
-        playerDrifting = false;
-        playerDriftMiss = false;
-        driftTouched = false;
-        acuteTurnDirSet = false;
-        allowSpeedAdjustment = false;
-        driftDiscontinued = false;
-        startEffectCalled = false;
-        nearFinish = false;
-        isLevelComplete = false;
-        _raceEnd = null;
-        acuteTurnDir = 0;
-        playerInDriftZoneTime = 0;
-        driftTime = 0;
-        touchTimer = 0;
-        driftMissFactor = 0;
-        lookAhead = 3;
-        startDriveTime = 10;
     }
 
     private void SetUpPlayer()
@@ -141,7 +139,7 @@ public sealed partial class TweenController : Component
         player.carBody = player.car.GetComponent<CarBodyScript>()!;
         SetUpCommon(player);
         player.startPoint = StartPointOf(player);
-        StartDriveIn(player, _startEffect);
+        Starting.StartDriveIn(player, _startEffect);
         originalPlayerSpeed = player.carSpeed;
         boostPower = 3;
     }
@@ -150,7 +148,7 @@ public sealed partial class TweenController : Component
     private void SetUpCommon(TweenCar record)
     {
         record.pathPercentage = record.initialPathPercentage / 100f;
-        record.carPos.lookAtPoint = RoutePoint((record.pathPercentage + lookAhead * LookAheadStep) % 1f);
+        record.carPos.lookAtPoint = RoutePoint(Route.LookFraction(record.pathPercentage));
         record.carPos.raycastLength = 3.5f;
         record.carRank = 0;
         record.rankCard.Color = record.rankCard.Color.WithAlpha(0f);
@@ -176,10 +174,9 @@ public sealed partial class TweenController : Component
         opp.targetPosition = slot + 1;
         opp.targetPathDiffFactor = 0;
         opp.playerDiffFactor = 0;
-        actualSpeed[slot] = playerCar.carSpeed + slot + 1;
-        opp.carSpeed = actualSpeed[slot] * 0.85f;
+        Pacing.SetOff(opp, slot, count);
         opp.startPoint = StartPointOf(opp);
-        StartDriveIn(opp, null);
+        Starting.StartDriveIn(opp, null);
         opp.lookAtTarget = PlaceMarker(template, opp);
     }
 
@@ -199,19 +196,6 @@ public sealed partial class TweenController : Component
     {
         var point = RoutePoint(record.pathPercentage);
         return GroundProbe.CastDown(Host, point, 10f, out var hit, out _) ? hit : point;
-    }
-
-    private void StartDriveIn(TweenCar record, Action? onArrived)
-    {
-        Host.Tweens.MoveTo(record.car, new TweenArgs
-        {
-            Position = record.startPoint,
-            Duration = startDriveTime,
-            Delay = 0,
-            Ease = EaseType.EaseOutCubic,
-            OnUpdate = record.carBody.rotateWheels,
-            OnComplete = onArrived,
-        });
     }
 
     private GameObject BuildLookAtTemplate()
@@ -272,7 +256,7 @@ public sealed partial class TweenController : Component
     protected override void Update()
     {
         if (!race) return;
-        if (allowSpeedAdjustment && !playerCar.carPos.trackFinished) adjustOppSpeed();
+        if (Pacing.allowSpeedAdjustment && !playerCar.carPos.trackFinished) adjustOppSpeed();
         UpdatePlayer();
         for (int i = 0; i < oppCars.Length; i++)
         {
@@ -341,44 +325,142 @@ public sealed partial class TweenController : Component
         }
     }
 
-    public void checkIfNearFinish()
-    {
-        if (nearFinish || playerCar.pathPercentage <= finishPercentage - 0.025f) return;
-        nearFinish = true;
-        CamPathScript.instance?.showFinishCam();
-    }
-
-    public void finishRace()
-    {
-        if (!isLevelComplete) UiManager.instance?.showLevelCompleteUI(playerCar.rankCard.Text == "1");
-        isLevelComplete = true;
-        int lastPlace = oppCars.Length + 1;
-        // The player's rank is the float record; the opponents' is what their rank cards show.
-        if (playerCar.carRank == lastPlace)
-        {
-            if (playerCar.carPos.trackFinished) StartRaceEnd();
-            return;
-        }
-        foreach (var opp in oppCars)
-        {
-            if (opp.rankCard.Text == _lastPlaceText && opp.carPos.trackFinished) StartRaceEnd();
-        }
-    }
-
-    // This runs every step once finished; the first running end sequence is the one that ends the race,
-    // so another is started only when none runs (none yet, or it was stopped), not one per step.
-    private void StartRaceEnd()
-    {
-        if (_raceEnd is { IsFinished: false }) return;
-        _raceEnd = StartCoroutine(delayRaceEnd());
-    }
-
-    public IEnumerator delayRaceEnd()
-    {
-        yield return new WaitForSeconds(2.5f);
-        race = false;
-    }
-
     /// <summary>The route point at <paramref name="fraction"/>, read from the waypoints as they are now.</summary>
-    private Vector3 RoutePoint(float fraction) => RouteCurve.PointAt(waypoints, fraction);
+    internal Vector3 RoutePoint(float fraction) => RouteCurve.PointAt(waypoints, fraction);
+
+    /// <summary>Pop-ups are sequences of the HUD that run on this component.</summary>
+    internal void ShowSmallPopUp(UiManager.SmallPopUpMessages msg)
+    {
+        if (UiManager.instance != null) StartCoroutine(UiManager.instance.showSmallPopUp(msg));
+    }
+
+    internal void ShowLargePopUp(UiManager.LargePopUpMessages msg)
+    {
+        if (UiManager.instance != null) StartCoroutine(UiManager.instance.showLargePopUp(msg));
+    }
+
+    // The race's operations by their given names; each concern does the work.
+
+    public void checkIfNearFinish() => Finish.checkIfNearFinish();
+
+    public void finishRace() => Finish.finishRace();
+
+    public IEnumerator delayRaceEnd() => Finish.delayRaceEnd();
+
+    public void moveCar_3(GameObject target, float speed, CarBodyScript targetCarBody, ref float targetPathPercentage,
+        ref int targetTurnDir, float turnAmount, CarPositionStatus targetPos, Transform lookTargetTransform, bool isPlr) =>
+        Route.moveCar_3(target, speed, targetCarBody, ref targetPathPercentage, ref targetTurnDir, turnAmount, targetPos, lookTargetTransform, isPlr);
+
+    /// <summary>One frame of the held-touch zoom: wider view, camera pulled back. Real time.</summary>
+    public void ZoomOutEffect()
+    {
+        zoom.ZoomOut(Time.UnscaledDeltaTime);
+        ApplyZoom();
+    }
+
+    /// <summary>One frame of the release zoom: back to the normal view, twice as fast.</summary>
+    public void ZoomInEffect()
+    {
+        zoom.ZoomIn(Time.UnscaledDeltaTime);
+        ApplyZoom();
+    }
+
+    private void ApplyZoom()
+    {
+        if (mainCamTransform == null) return;
+        if (UiManager.instance != null && UiManager.instance.startRace) mainCamTransform.FieldOfView = 75f + zoom.ExtraFieldOfView;
+        var director = CamPathScript.instance;
+        if (director != null && director.isCameraReset && !driftHelpEnabled)
+        {
+            var cam = mainCamTransform.Transform;
+            var local = cam.LocalPosition;
+            cam.LocalPosition = new Vector3(local.X, local.Y, zoom.Depth);
+        }
+    }
+
+    public void boostPlayer(bool switchOn)
+    {
+        if (switchOn) playerCar.carSpeed += boostPower;
+        else playerCar.carSpeed = originalPlayerSpeed;
+    }
+
+    /// <summary>One frame of the player's drift. <paramref name="targetTurnDir"/> and <paramref name="targetTurnAmount"/> are unused.</summary>
+    public void touchDriftCar(CarBodyScript targetBody, CarPositionStatus targetCarPos, int targetTurnDir, float targetTurnAmount, ref bool targetCarCrashed)
+    {
+        _ = targetTurnDir;
+        _ = targetTurnAmount;
+        if (targetCarCrashed) return;
+        Drift.Frame(targetBody, targetCarPos);
+    }
+
+    public void perfectEntry() => Drift.perfectEntry();
+
+    public void drifting() => Drift.drifting();
+
+    public void driftCompletedPerfectly() => Drift.driftCompletedPerfectly();
+
+    public void driftIncomplete() => Drift.driftIncomplete();
+
+    public void driftProlonged() => Drift.driftProlonged();
+
+    public void driftInitiatedEarly() => Drift.driftInitiatedEarly();
+
+    public IEnumerator resetAcuteDirFlag() => Drift.resetAcuteDirFlag();
+
+    /// <summary>Zone entry of the player: the zone's cone count and bend side. The camera point is not used here.</summary>
+    public void turnOn_DriftMapCam(Transform t, int coins, bool direction)
+    {
+        _ = t;
+        Drift.ZoneEntered(coins, direction);
+    }
+
+    public void turnOff_DriftMapCam() => Drift.ZoneLeft();
+
+    /// <summary>One frame of the player's flip control. <paramref name="targetTurnDir"/> and <paramref name="targetTurnAmount"/> are unused.</summary>
+    public void jumpCarStunt(CarBodyScript targetBody, GameObject targetRollPivot, CarPositionStatus targetCarPos,
+        int targetTurnDir, float targetTurnAmount, ref bool targetCarCrashed)
+    {
+        _ = targetTurnDir;
+        _ = targetTurnAmount;
+        Flip.Frame(targetBody, targetRollPivot, targetCarPos, targetCarCrashed);
+    }
+
+    public IEnumerator rotateAroundZ(CarBodyScript car) => Flip.rotateAroundZ(car);
+
+    public IEnumerator landingEffect(CarPositionStatus targetCarPos, CarBodyScript targetCarBody) =>
+        Flip.landingEffect(targetCarPos, targetCarBody);
+
+    public void crashCar(GameObject target, CarBodyScript targetBody, int crashType, ref bool targetCarCrashed) =>
+        Crashes.crashCar(target, targetBody, crashType, ref targetCarCrashed);
+
+    public IEnumerator delayCrash(GameObject target, CarBodyScript targetBody, Vector3 dir, int driftDir, int postOrPre) =>
+        Crashes.delayCrash(target, targetBody, dir, driftDir, postOrPre);
+
+    public IEnumerator wheelCrash(GameObject targetCar, CarBodyScript targetBody) => Crashes.wheelCrash(targetCar, targetBody);
+
+    public IEnumerator outOfTime() => Crashes.outOfTime();
+
+    public void autoDrift(CarBodyScript targetBody, CarPositionStatus targetCarPos, int targetTurnDir, float targetTurnAmount) =>
+        OpponentDriftLook.Apply(Host.Tweens, targetBody, targetCarPos, targetTurnDir, targetTurnAmount);
+
+    public void adjustOppSpeed() => Pacing.adjustOppSpeed();
+
+    public void SpeedUpOpponent() => Pacing.SpeedUpOpponent();
+
+    public void OppLerp() => Pacing.OppLerp();
+
+    public IEnumerator delaySpeedAdjustment(float delay) => Pacing.delaySpeedAdjustment(delay);
+
+    /// <summary>Opponents' zone entries need no handling: their drift look comes from the zone state.</summary>
+    public void OnOppEnterDriftZone(Transform t, int coins, bool direction) => _ = (t, coins, direction);
+
+    public void OnOppExitDriftZone()
+    {
+    }
+
+    public void startEffect() => Starting.startEffect();
+
+    public IEnumerator stopTweenOnAllCars(float delay) => Starting.stopTweenOnAllCars(delay);
+
+    public IEnumerator preRaceBurnout(TweenCar targetBody) => Starting.preRaceBurnout(targetBody);
 }

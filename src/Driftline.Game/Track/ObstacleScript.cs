@@ -45,7 +45,8 @@ public sealed class ObstacleScript : Component
             rig = GameObject.AddComponent<Rigidbody>();
             rig.Mass = obstacle_mass;
             rig.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-            TweenController.countHitCones++;
+            var race = TweenController.instance;
+            if (race != null) race.countHitCones++;
             Host.Services.Haptics.Vibrate(HapticKind.Light);
         }
         var player = PlayerCarOf(other);

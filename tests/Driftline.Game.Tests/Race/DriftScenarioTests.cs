@@ -27,7 +27,7 @@ public class DriftScenarioTests
         Assert.True(rig.PlayerBody.rearLeft_driftParticles!.ActiveSelf);
         Assert.InRange(rig.Score.currentDriftScore, 8f, 11f);
         // The cones of the zone count their hits here.
-        TweenController.countHitCones = 3;
+        rig.Race.countHitCones = 3;
         Assert.True(rig.RunUntil(() => !rig.PlayerStatus.IsInDriftZone));
         rig.Runner.Step();
         rig.Pad.touchPadUp();
@@ -36,7 +36,7 @@ public class DriftScenarioTests
         Assert.Equal(1, rig.Count(Small.perfectEntry));
         Assert.Equal(1, rig.Count(Large.perfectDrift));
         Assert.Equal(0, rig.Count(Small.incompleteDrift));
-        Assert.Equal(0, TweenController.countHitCones);
+        Assert.Equal(0, rig.Race.countHitCones);
         Assert.Equal(0f, rig.Score.currentDriftScore);
         Assert.True(rig.Director.perfectBlast!.ActiveSelf);
         Assert.False(rig.PlayerBody.crashed);
@@ -48,7 +48,7 @@ public class DriftScenarioTests
     {
         using var rig = ZoneRig();
         PressAtZoneEntry(rig);
-        TweenController.countHitCones = 2;
+        rig.Race.countHitCones = 2;
         Assert.True(rig.RunUntil(() => !rig.PlayerStatus.IsInDriftZone));
         rig.Runner.Step();
         rig.Pad.touchPadUp();

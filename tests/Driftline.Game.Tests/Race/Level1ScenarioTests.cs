@@ -49,7 +49,7 @@ public class Level1ScenarioTests
         Assert.Equal(1, level.Race.PopUps.Count(UiManager.SmallPopUpMessages.perfectEntry));
         Assert.Equal(1, level.Race.PopUps.Count(UiManager.LargePopUpMessages.perfectDrift));
         Assert.False(level.Player.carBody.crashed);
-        Assert.Equal(0, TweenController.countHitCones);
+        Assert.Equal(0, level.Scene.Race.countHitCones);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class RaceRulesTests
         var body = host.CreateObject("Car").AddComponent<CarBodyScript>();
         body.carModel_DriftPivot = host.CreateObject("DriftPivot", body.Transform);
         body.carModel_DriftPivot.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, yaw, 0);
-        Assert.Equal(side, TweenController.DriftSideOf(body));
+        Assert.Equal(side, CarCrashes.DriftSideOf(body));
     }
 
     [Theory]

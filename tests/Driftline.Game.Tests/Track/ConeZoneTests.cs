@@ -42,6 +42,6 @@ public sealed class ConeZoneTests
 
         Assert.Equal(conesOnTheLine, cones.FindAll(c => c.GetComponent<Rigidbody>() != null).Count);
         Assert.Equal(perfectDrifts, rig.Count(Large.perfectDrift));
-        Assert.Equal(0, TweenController.countHitCones);
+        Assert.Equal(0, rig.Race.countHitCones);
     }
 }

@@ -15,7 +15,6 @@ public sealed class ObstacleScriptTests
 
     public ObstacleScriptTests()
     {
-        TweenController.countHitCones = 0;
         GiveBody(stub.Player.car);
     }
 
@@ -66,7 +65,7 @@ public sealed class ObstacleScriptTests
         Assert.Equal(CollisionDetectionMode.ContinuousDynamic, body.CollisionDetectionMode);
         Assert.True(body.Velocity.Z > 10f, "knocked ahead");
         Assert.True(body.Velocity.Y > 5f, "thrown up");
-        Assert.Equal(1, TweenController.countHitCones);
+        Assert.Equal(1, stub.Race.countHitCones);
         Assert.Equal([HapticKind.Light], stub.Runner.Services.Haptics.Requests);
 
         // Caught again in flight: pushed again, but neither counted nor felt a second time.
@@ -76,7 +75,7 @@ public sealed class ObstacleScriptTests
         stub.Player.car.Transform.Position = cone.Transform.Position;
         stub.Runner.Step(2);
         Assert.True(body.Velocity.Z > before + 10f, "second push");
-        Assert.Equal(1, TweenController.countHitCones);
+        Assert.Equal(1, stub.Race.countHitCones);
         Assert.Single(stub.Runner.Services.Haptics.Requests);
     }
 
@@ -88,7 +87,7 @@ public sealed class ObstacleScriptTests
         var cone = Cone(new Vector3(0, 0, 10));
         Drive(opponent.car, 15f);
         Assert.Null(cone.GetComponent<Rigidbody>());
-        Assert.Equal(0, TweenController.countHitCones);
+        Assert.Equal(0, stub.Race.countHitCones);
         Assert.Empty(stub.Runner.Services.Haptics.Requests);
     }
 

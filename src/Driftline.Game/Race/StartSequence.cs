@@ -7,32 +7,57 @@ using Driftline.Game.Audio;
 
 namespace Driftline.Game.Race;
 
-/// <summary>The end of the drive-in and the burnout at the start line until the race flag is set.</summary>
-public sealed partial class TweenController
+/// <summary>
+/// The start of a race: the drive-in to the start line, then the burnout there until the race flag is
+/// set. One per race.
+/// </summary>
+internal sealed class StartSequence(TweenController race)
 {
+    /// <summary>Seconds of the drive-in to the start line.</summary>
+    private const float StartDriveTime = 10f;
+
+    private bool startEffectCalled;
     private readonly Dictionary<TweenCar, Action> _burnoutRestarts = [];
+
+    private GameHost Host => race.Host;
+
+    private Clock Time => race.Time;
+
+    /// <summary>Drives the car from where it stands to its start point; <paramref name="onArrived"/> runs there.</summary>
+    public void StartDriveIn(TweenCar record, Action? onArrived)
+    {
+        Host.Tweens.MoveTo(record.car, new TweenArgs
+        {
+            Position = record.startPoint,
+            Duration = StartDriveTime,
+            Delay = 0,
+            Ease = EaseType.EaseOutCubic,
+            OnUpdate = record.carBody.rotateWheels,
+            OnComplete = onArrived,
+        });
+    }
 
     /// <summary>Runs once, from the start button or the player's arrival, whichever comes first.</summary>
     public void startEffect()
     {
         if (startEffectCalled) return;
         startEffectCalled = true;
-        StartCoroutine(stopTweenOnAllCars(1f));
-        StartBurnout(playerCar);
-        foreach (var opp in oppCars) StartBurnout(opp);
+        race.StartCoroutine(stopTweenOnAllCars(1f));
+        StartBurnout(race.playerCar);
+        foreach (var opp in race.oppCars) StartBurnout(opp);
     }
 
     private void StartBurnout(TweenCar record)
     {
-        if (!_burnoutRestarts.ContainsKey(record)) _burnoutRestarts[record] = () => StartCoroutine(preRaceBurnout(record));
-        StartCoroutine(preRaceBurnout(record));
+        if (!_burnoutRestarts.ContainsKey(record)) _burnoutRestarts[record] = () => race.StartCoroutine(preRaceBurnout(record));
+        race.StartCoroutine(preRaceBurnout(record));
     }
 
     public IEnumerator stopTweenOnAllCars(float delay)
     {
         yield return new WaitForSeconds(delay);
-        Host.Tweens.StopAll(playerCar.car);
-        foreach (var opp in oppCars) Host.Tweens.StopAll(opp.car);
+        Host.Tweens.StopAll(race.playerCar.car);
+        foreach (var opp in race.oppCars) Host.Tweens.StopAll(opp.car);
     }
 
     /// <summary>
@@ -41,7 +66,7 @@ public sealed partial class TweenController
     /// </summary>
     public IEnumerator preRaceBurnout(TweenCar targetBody)
     {
-        if (race) yield break;
+        if (race.race) yield break;
         SoundManager.PlaySfx(SoundManager.instance?.Fx_Burnout, 0.025f);
         var body = targetBody.carBody;
         var smokeLeft = body.rearLeft_driftParticles;

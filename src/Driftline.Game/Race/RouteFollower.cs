@@ -1,17 +1,35 @@
 using System.Numerics;
 using Driftline.Engine.Core;
+using Driftline.Engine.Timing;
 using Driftline.Engine.Tweens;
-using Driftline.Game.Camera;
 using Driftline.Game.Common;
 using Driftline.Game.Track;
-using Driftline.Game.Ui;
 
 namespace Driftline.Game.Race;
 
-/// <summary>Path following: one route step per car per physics step, the drift zoom and the boost.</summary>
-public sealed partial class TweenController
+/// <summary>
+/// Route following: one route step per car per physics step, with the ground under the car and its look
+/// point, the wheels, the air state, heading and pitch. One per race.
+/// </summary>
+internal sealed class RouteFollower(TweenController race)
 {
     private const float WheelRayLength = 0.75f;
+
+    /// <summary>Route fraction of one look-ahead step.</summary>
+    private const float LookAheadStep = 0.0025f;
+
+    /// <summary>Look-ahead distance in route steps: 3 at set-up, 5 once moving.</summary>
+    private float lookAhead = 3;
+
+    /// <summary>Steering side of the player's front wheels, 1 or -1, drawn at set-up.</summary>
+    public int currentTurnDir;
+
+    private GameHost Host => race.Host;
+
+    private Clock Time => race.Time;
+
+    /// <summary>The route fraction of the point the car looks at from <paramref name="fraction"/>.</summary>
+    public float LookFraction(float fraction) => (fraction + lookAhead * LookAheadStep) % 1f;
 
     /// <summary>
     /// Advances one car by one physics step: route fraction, ground height, look point, wheels, air state,
@@ -35,8 +53,8 @@ public sealed partial class TweenController
 
         targetPathPercentage += Time.TimeScale * (speed + 2f * g) * 0.0001f;
         lookAhead = 5;
-        var look = RoutePoint((targetPathPercentage + lookAhead * LookAheadStep) % 1f);
-        var point = RoutePoint(targetPathPercentage % 1f);
+        var look = race.RoutePoint(LookFraction(targetPathPercentage));
+        var point = race.RoutePoint(targetPathPercentage % 1f);
 
         if (status.carInAir) status.raycastLength = Ease(status.raycastLength, 2.5f, 5f * Time.UnscaledDeltaTime);
         else status.raycastLength = 3.5f;
@@ -128,8 +146,8 @@ public sealed partial class TweenController
         float a = isPlr ? 1f : -1.5f;
         float s = dist * 0.125f;
         if (s < 1f) s = 0f;
-        bool toRight = turnDir > 0 || (isPlr && (currentTurnDir > 0 || acuteTurnDir > 0));
-        bool toLeft = !toRight && (turnDir < 0 || (isPlr && (currentTurnDir < 0 || acuteTurnDir < 0)));
+        bool toRight = turnDir > 0 || (isPlr && (currentTurnDir > 0 || race.Drift.acuteTurnDir > 0));
+        bool toLeft = !toRight && (turnDir < 0 || (isPlr && (currentTurnDir < 0 || race.Drift.acuteTurnDir < 0)));
         if (toRight)
         {
             Host.Tweens.StopAll(left.GameObject);
@@ -171,7 +189,7 @@ public sealed partial class TweenController
         Seat(body.pivot_FrontRight, ground.Y, dt);
         if (!status.carLanding) status.rotateXSpeed = 0.75f;
         if (status.carInAir && !status.carLanding && status.airTime > 0.5f)
-            StartCoroutine(landingEffect(status, body));
+            race.StartCoroutine(race.Flip.landingEffect(status, body));
         status.carInAir = false;
         status.airTime = 0;
     }
@@ -222,43 +240,6 @@ public sealed partial class TweenController
         car.LocalRotation = Quaternion.Slerp(car.LocalRotation, EulerAngles.ToQuaternion(e.X, q.Y, e.Z), Math.Clamp(100f * dt, 0f, 1f));
         e = car.LocalEulerAngles;
         car.LocalRotation = Quaternion.Slerp(car.LocalRotation, EulerAngles.ToQuaternion(q.X, e.Y, e.Z), Math.Clamp(status.rotateXSpeed * 5f * dt, 0f, 1f));
-    }
-
-    /// <summary>One frame of the held-touch zoom: wider view, camera pulled back. Real time.</summary>
-    public void ZoomOutEffect()
-    {
-        float t = Time.UnscaledDeltaTime;
-        accelForFOV = MathF.Min(accelForFOV + accelValue * 60f * t, maxFovValue);
-        camerPosition.Z = MathF.Max(camerPosition.Z - 0.2f * 60f * t, -3f);
-        ApplyZoom();
-    }
-
-    /// <summary>One frame of the release zoom: back to the normal view, twice as fast.</summary>
-    public void ZoomInEffect()
-    {
-        float t = Time.UnscaledDeltaTime;
-        accelForFOV = MathF.Max(accelForFOV - 2f * accelValue * 60f * t, 0f);
-        camerPosition.Z = MathF.Min(camerPosition.Z + 0.4f * 60f * t, 0f);
-        ApplyZoom();
-    }
-
-    private void ApplyZoom()
-    {
-        if (mainCamTransform == null) return;
-        if (UiManager.instance != null && UiManager.instance.startRace) mainCamTransform.FieldOfView = 75f + accelForFOV;
-        var director = CamPathScript.instance;
-        if (director != null && director.isCameraReset && !driftHelpEnabled)
-        {
-            var cam = mainCamTransform.Transform;
-            var local = cam.LocalPosition;
-            cam.LocalPosition = new Vector3(local.X, local.Y, camerPosition.Z);
-        }
-    }
-
-    public void boostPlayer(bool switchOn)
-    {
-        if (switchOn) playerCar.carSpeed += boostPower;
-        else playerCar.carSpeed = originalPlayerSpeed;
     }
 
     /// <summary>Linear interpolation with the factor clamped to 0..1.</summary>

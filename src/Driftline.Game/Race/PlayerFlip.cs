@@ -3,65 +3,80 @@ using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Timing;
 using Driftline.Engine.Tweens;
-using Driftline.Engine.UI;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
 
 namespace Driftline.Game.Race;
 
-/// <summary>Jumps: the flip control in the air, the flip steps, and the landing bounce and check.</summary>
-public sealed partial class TweenController
+/// <summary>
+/// Jumps: the player's flip control in the air, the flip steps, and every car's landing bounce and
+/// upside-down check. One per race.
+/// </summary>
+internal sealed class PlayerFlip(TweenController race)
 {
-    /// <summary>One frame of the player's flip control. <paramref name="targetTurnDir"/> and <paramref name="targetTurnAmount"/> are unused.</summary>
-    public void jumpCarStunt(CarBodyScript targetBody, GameObject targetRollPivot, CarPositionStatus targetCarPos,
-        int targetTurnDir, float targetTurnAmount, ref bool targetCarCrashed)
+    /// <summary>Roll at landing, in degrees, beyond which the car is on its roof.</summary>
+    private const float UpsideDownFrom = 110f;
+
+    private const float UpsideDownTo = 250f;
+
+    /// <summary>The pad is held in the air past the flip threshold.</summary>
+    private bool rotatePlayer;
+
+    /// <summary>A flip sequence is running.</summary>
+    private bool rotateStarted;
+
+    private readonly FlipSteps steps = new();
+
+    /// <summary>True for a roll (0..360 degrees) that lands the car on its roof.</summary>
+    public static bool IsUpsideDown(float roll) => roll > UpsideDownFrom && roll < UpsideDownTo;
+
+    /// <summary>One frame of the player's flip control.</summary>
+    public void Frame(CarBodyScript body, GameObject rollPivot, CarPositionStatus status, bool crashed)
     {
-        _ = targetTurnDir;
-        _ = targetTurnAmount;
-        if (targetCarCrashed)
+        if (crashed)
         {
             rotatePlayer = false;
             return;
         }
-        bool flipPossible = targetCarPos.carInAir && targetCarPos.allowFlip;
-        if (flipHelpEnabled)
+        bool flipPossible = status.carInAir && status.allowFlip;
+        if (race.flipHelpEnabled)
         {
             var help = HelpHandler.instance;
             if (!flipPossible)
             {
                 if (help != null && help.showHelp) help.endFlipInstructions();
             }
-            else if (targetCarPos.airTime > 0.5f) help?.flipInstructions();
+            else if (status.airTime > 0.5f) help?.flipInstructions();
         }
-        if (!touchpad.Touching)
+        if (!race.touchpad.Touching)
         {
             rotatePlayer = false;
             rotateStarted = false;
         }
         else if (flipPossible)
         {
-            if (targetCarPos.airTime > 0.25f)
+            if (status.airTime > 0.25f)
             {
                 rotatePlayer = true;
                 if (!rotateStarted)
                 {
                     rotateStarted = true;
-                    rotateAmount = 60f;
-                    StartCoroutine(rotateAroundZ(targetBody));
+                    steps.Restart();
+                    race.StartCoroutine(rotateAroundZ(body));
                 }
             }
             else rotatePlayer = false;
             return;
         }
         else rotatePlayer = false;
-        RecoverRoll(targetRollPivot);
+        RecoverRoll(rollPivot);
     }
 
     /// <summary>Requested every frame while tilted; the identical request is ignored while it runs.</summary>
     private void RecoverRoll(GameObject rollPivot)
     {
         if (rollPivot.Transform.LocalEulerAngles.Z <= 0.1f) return;
-        Host.Tweens.RotateTo(rollPivot, new TweenArgs
+        race.Host.Tweens.RotateTo(rollPivot, new TweenArgs
         {
             Value = new Vector3(0, 0, 360f),
             Axes = TweenAxes.Z,
@@ -79,10 +94,10 @@ public sealed partial class TweenController
             rotateStarted = false;
             yield break;
         }
-        float roll = rotateAmount % 360f;
+        float roll = steps.Next();
         if (car.carModel_RollPivot != null)
         {
-            Host.Tweens.RotateTo(car.carModel_RollPivot, new TweenArgs
+            race.Host.Tweens.RotateTo(car.carModel_RollPivot, new TweenArgs
             {
                 Value = new Vector3(0, 0, roll),
                 Axes = TweenAxes.Z,
@@ -93,12 +108,11 @@ public sealed partial class TweenController
         }
         if (roll == 0f)
         {
-            ShowSmallPopUp(UiManager.SmallPopUpMessages.flipBonus);
-            if (flipHelpEnabled) HelpHandler.instance?.endFlipInstructions();
+            race.ShowSmallPopUp(UiManager.SmallPopUpMessages.flipBonus);
+            if (race.flipHelpEnabled) HelpHandler.instance?.endFlipInstructions();
         }
-        rotateAmount += 60f;
         yield return new WaitForSeconds(0.24f);
-        if (!car.crashed) StartCoroutine(rotateAroundZ(car));
+        if (!car.crashed) race.StartCoroutine(rotateAroundZ(car));
     }
 
     /// <summary>
@@ -111,11 +125,11 @@ public sealed partial class TweenController
         float airTimeOnLand = targetCarPos.airTime;
         targetCarPos.carLanded(airTimeOnLand);
         float roll = targetCarBody.carModel_RollPivot?.Transform.LocalEulerAngles.Z ?? 0f;
-        if (roll > 110f && roll < 250f) FlipCrash();
+        if (IsUpsideDown(roll)) race.Crashes.FlipCrash();
         yield return new WaitForSeconds(0.025f);
         targetCarPos.rotateXSpeed = airTimeOnLand * 50f;
         yield return new WaitForSeconds(0.025f);
-        float dt = Time.DeltaTime;
+        float dt = race.Time.DeltaTime;
         float duration = 0.5f * airTimeOnLand;
         float amount = 0.2f * airTimeOnLand + 15f;
         Bounce(targetCarBody.wheelsAndBody_RearPivot, -amount, 1.75f * dt, duration);
@@ -124,22 +138,10 @@ public sealed partial class TweenController
         targetCarPos.carLanding = false;
     }
 
-    private void FlipCrash()
-    {
-        isFlipCrashed = true;
-        crashCar(playerCar.car, playerCar.carBody, 2, ref playerCar.carBody.crashed);
-        var ui = UiManager.instance;
-        if (ui == null) return;
-        var message = ui.crashMsg?.GetComponent<Image>();
-        if (message != null) message.Sprite = ui.FlipCrashMsgSprite;
-        var tip = ui.crashTip2?.GetComponent<Image>();
-        if (tip != null) tip.Sprite = ui.WrongFlipCrashTipSprite;
-    }
-
     private void Bounce(Transform? pivot, float pitch, float delay, float duration)
     {
         if (pivot == null) return;
-        Host.Tweens.PunchRotation(pivot.GameObject, new TweenArgs
+        race.Host.Tweens.PunchRotation(pivot.GameObject, new TweenArgs
         {
             Amount = new Vector3(pitch, 0, 0),
             Delay = delay,

@@ -3,6 +3,7 @@ using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Timing;
 using Driftline.Engine.Tweens;
+using Driftline.Engine.UI;
 using Driftline.Game.Audio;
 using Driftline.Game.Camera;
 using Driftline.Game.Track;
@@ -10,16 +11,18 @@ using Driftline.Game.Ui;
 
 namespace Driftline.Game.Race;
 
-/// <summary>Crashes: the slide-out, the tumble with its slow motion and crash screen, lost wheels, time-out.</summary>
-public sealed partial class TweenController
+/// <summary>
+/// Crashes: the slide-out, the tumble with its slow motion and crash screen, lost wheels, the flip crash
+/// and the time-out. One per race.
+/// </summary>
+internal sealed class CarCrashes(TweenController race)
 {
-    /// <summary>Drift held too long after a zone.</summary>
-    public const int CrashDriftProlonged = 1;
+    /// <summary>The player crashed by landing upside down; the crash screen shows the flip pictures.</summary>
+    private bool isFlipCrashed;
 
-    /// <summary>Drift started too early, or an upside-down landing.</summary>
-    public const int CrashDriftEarly = 2;
+    private GameHost Host => race.Host;
 
-    public const int CrashTimeOut = 3;
+    private Clock Time => race.Time;
 
     /// <summary>Marks the car crashed and starts the animation that fits how it was moving.</summary>
     public void crashCar(GameObject target, CarBodyScript targetBody, int crashType, ref bool targetCarCrashed)
@@ -83,7 +86,7 @@ public sealed partial class TweenController
                 Delay = 0,
             });
         }
-        StartCoroutine(delayCrash(target, body, dir, driftDir, 1));
+        race.StartCoroutine(delayCrash(target, body, dir, driftDir, 1));
     }
 
     /// <summary>A car going straight slides forward, then loses its rear wheels (type 1) or tumbles (type 2).</summary>
@@ -101,8 +104,8 @@ public sealed partial class TweenController
             });
         }
         if (body.carModel_RollPivot != null) Host.Tweens.StopAll(body.carModel_RollPivot);
-        if (crashType == CrashDriftProlonged) StartCoroutine(wheelCrash(target, body));
-        else if (crashType == CrashDriftEarly) StartCoroutine(delayCrash(target, body, dir, 0, 0));
+        if (crashType == TweenController.CrashDriftProlonged) race.StartCoroutine(wheelCrash(target, body));
+        else if (crashType == TweenController.CrashDriftEarly) race.StartCoroutine(delayCrash(target, body, dir, 0, 0));
     }
 
     /// <summary>
@@ -134,7 +137,7 @@ public sealed partial class TweenController
             yield return new WaitForSeconds(0.1f);
             Host.Tweens.StopAll(root);
             WreckPhysics.ReleaseTumbleBody(root);
-            rootTransform.SetParent(Transform.Parent, true);
+            rootTransform.SetParent(race.Transform.Parent, true);
             root.AddComponent<CrashSoundEffect>();
             WreckPhysics.Impulse(root, Vector3.UnitY * 600f + dir * 400f, forcePoint);
             WreckPhysics.Impulse(root, dir * 1500f, rootTransform.Position + Vector3.UnitY);
@@ -163,8 +166,8 @@ public sealed partial class TweenController
         if (rearLeft != null) WreckPhysics.ReleaseWheel(rearLeft);
         if (rearRight != null) WreckPhysics.ReleaseWheel(rearRight);
         if (bodyReleased) WreckPhysics.Impulse(targetBody.GameObject, targetBody.Transform.Forward * 2.5f);
-        rearLeft?.Transform.SetParent(Transform.Parent, true);
-        rearRight?.Transform.SetParent(Transform.Parent, true);
+        rearLeft?.Transform.SetParent(race.Transform.Parent, true);
+        rearRight?.Transform.SetParent(race.Transform.Parent, true);
         if (rearLeft != null)
         {
             var t = rearLeft.Transform;
@@ -180,11 +183,26 @@ public sealed partial class TweenController
     /// <summary>The race timer ran out: the car stops, the time-out screen follows, then the race ends.</summary>
     public IEnumerator outOfTime()
     {
-        crashCar(playerCar.car, playerCar.carBody, CrashTimeOut, ref playerCar.carBody.crashed);
-        ShowLargePopUp(UiManager.LargePopUpMessages.outOfTime);
+        var player = race.playerCar;
+        crashCar(player.car, player.carBody, TweenController.CrashTimeOut, ref player.carBody.crashed);
+        race.ShowLargePopUp(UiManager.LargePopUpMessages.outOfTime);
         yield return new WaitForSeconds(1f);
         UiManager.instance?.timeOutUI();
         yield return new WaitForSeconds(1f);
-        race = false;
+        race.race = false;
+    }
+
+    /// <summary>The player landed on its roof: a straight early crash with the flip-crash pictures.</summary>
+    public void FlipCrash()
+    {
+        isFlipCrashed = true;
+        var player = race.playerCar;
+        crashCar(player.car, player.carBody, TweenController.CrashDriftEarly, ref player.carBody.crashed);
+        var ui = UiManager.instance;
+        if (ui == null) return;
+        var message = ui.crashMsg?.GetComponent<Image>();
+        if (message != null) message.Sprite = ui.FlipCrashMsgSprite;
+        var tip = ui.crashTip2?.GetComponent<Image>();
+        if (tip != null) tip.Sprite = ui.WrongFlipCrashTipSprite;
     }
 }

@@ -2,24 +2,49 @@ using System.Collections;
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Timing;
-using Driftline.Engine.Tweens;
 using Driftline.Game.Track;
 
 namespace Driftline.Game.Race;
 
 /// <summary>
-/// Opponent pacing and the opponents' drift look. The opponents have no race rules of their own: each
-/// frame their route speeds ease towards values taken from the player's speed, their distance to the
-/// player and their progress towards their slot's checkpoint. The chaser role passes on from slot to
-/// slot as each chaser reaches its checkpoint.
+/// Opponent pacing. The opponents have no race rules of their own: each frame their route speeds ease
+/// towards values taken from the player's speed, their distance to the player and their progress towards
+/// their slot's checkpoint. The chaser role passes on from slot to slot as each chaser reaches its
+/// checkpoint. One per race.
 /// </summary>
-public sealed partial class TweenController
+internal sealed class OpponentPacing(TweenController race)
 {
     private const int ChaserRole = 1;
     private const int ShadowRole = 2;
     private const int DoneRole = 0;
 
+    /// <summary>Pacing runs; it rests for a while after set-up and after each hand-on.</summary>
+    public bool allowSpeedAdjustment;
+
+    /// <summary>Extra speed of every opponent, grown by each drift zone the player missed.</summary>
+    public float driftMissFactor;
+
+    /// <summary>Each opponent's full speed, by slot.</summary>
+    private float[] actualSpeed = [];
+
     private Action? _oppLerp;
+
+    private OppCar[] oppCars => race.oppCars;
+
+    private TweenCar playerCar => race.playerCar;
+
+    private Clock Time => race.Time;
+
+    /// <summary>Sets opponent <paramref name="slot"/> off at its share of full speed, one more than the player's per slot.</summary>
+    public void SetOff(OppCar opp, int slot, int count)
+    {
+        if (actualSpeed.Length != count) actualSpeed = new float[count];
+        actualSpeed[slot] = playerCar.carSpeed + slot + 1;
+        opp.carSpeed = actualSpeed[slot] * 0.85f;
+    }
+
+    /// <summary>A drift zone passed without a touch speeds every opponent up.</summary>
+    public void ZoneMissed(int opponents) => driftMissFactor += opponents * 0.15f;
 
     /// <summary>One pacing pass over the opponents; a role changed by one rule is seen by the later ones.</summary>
     public void adjustOppSpeed()
@@ -40,7 +65,7 @@ public sealed partial class TweenController
     private void PaceChaser(OppCar opp, int slot, float dt)
     {
         var position = opp.car.Transform.Position;
-        float d1 = Vector3.Distance(RoutePoint(opp.targetPathPercentage), position);
+        float d1 = Vector3.Distance(race.RoutePoint(opp.targetPathPercentage), position);
         float d2 = Vector3.Distance(position, playerCar.car.Transform.Position);
         float rem = (opp.targetPathPercentage - opp.pathPercentage) / opp.targetPathPercentage;
         float ratio = opp.pathPercentage / opp.targetPathPercentage;
@@ -74,15 +99,15 @@ public sealed partial class TweenController
     {
         allowSpeedAdjustment = false;
         opp.targetPosition = DoneRole;
-        opp.carSpeed = originalPlayerSpeed - 0.5f;
+        opp.carSpeed = race.originalPlayerSpeed - 0.5f;
         if (slot + 1 < oppCars.Length) oppCars[slot + 1].targetPosition = ChaserRole;
         if (slot + 2 < oppCars.Length)
         {
             var shadow = oppCars[slot + 2];
             shadow.targetPosition = ShadowRole;
-            shadow.carSpeed = originalPlayerSpeed;
+            shadow.carSpeed = race.originalPlayerSpeed;
         }
-        StartCoroutine(delaySpeedAdjustment(1f));
+        race.StartCoroutine(delaySpeedAdjustment(1f));
     }
 
     private void PaceShadow(OppCar opp, float dt)
@@ -128,48 +153,9 @@ public sealed partial class TweenController
     public void SpeedUpOpponent()
     {
         for (int i = 0; i < oppCars.Length; i++) oppCars[i].carSpeed = actualSpeed[i];
-        Invoke(_oppLerp ??= OppLerp, 2f);
+        race.Invoke(_oppLerp ??= OppLerp, 2f);
     }
 
     public void OppLerp() => OppXmovementScript.lerpXValue = true;
 
-    /// <summary>
-    /// The opponents' drift look, requested every frame: the pivot turned into the zone's bend while in a
-    /// zone, straightened outside. Identical requests leave the running tween alone.
-    /// </summary>
-    public void autoDrift(CarBodyScript targetBody, CarPositionStatus targetCarPos, int targetTurnDir, float targetTurnAmount)
-    {
-        var pivot = targetBody.carModel_DriftPivot;
-        if (targetCarPos.IsInDriftZone)
-        {
-            targetBody.isDrifting = true;
-            if (pivot == null) return;
-            float angle = targetTurnDir == -1 ? -35f : targetTurnDir == 1 ? 35f : targetTurnAmount > 0 ? 20f : -20f;
-            Host.Tweens.RotateTo(pivot, new TweenArgs
-            {
-                Value = new Vector3(0, angle, 0),
-                IsLocal = true,
-                Duration = 0.5f,
-                Ease = EaseType.EaseOutCubic,
-            });
-        }
-        else if (pivot != null)
-        {
-            Host.Tweens.RotateTo(pivot, new TweenArgs
-            {
-                Value = Vector3.Zero,
-                Axes = TweenAxes.Y,
-                IsLocal = true,
-                Duration = 0.75f,
-                Ease = EaseType.EaseInCirc,
-            });
-        }
-    }
-
-    /// <summary>Opponents' zone entries need no handling: their drift look comes from the zone state.</summary>
-    public void OnOppEnterDriftZone(Transform t, int coins, bool direction) => _ = (t, coins, direction);
-
-    public void OnOppExitDriftZone()
-    {
-    }
 }

@@ -10,25 +10,51 @@ using Driftline.Game.Ui;
 
 namespace Driftline.Game.Race;
 
-/// <summary>The player's drift: touch and zone state each frame, and the judgement of each zone.</summary>
-public sealed partial class TweenController
+/// <summary>
+/// The player's drift: the touch and zone state of each frame and the judgement of each zone. One per
+/// race; the race core makes a new one when a race is set up.
+/// </summary>
+internal sealed class PlayerDrift(TweenController race)
 {
-    /// <summary>One frame of the player's drift. <paramref name="targetTurnDir"/> and <paramref name="targetTurnAmount"/> are unused.</summary>
-    public void touchDriftCar(CarBodyScript targetBody, CarPositionStatus targetCarPos, int targetTurnDir, float targetTurnAmount, ref bool targetCarCrashed)
+    public bool playerDrifting;
+    private bool playerDriftMiss;
+    private bool driftTouched;
+
+    /// <summary>Real-time seconds in the current zone.</summary>
+    private float playerInDriftZoneTime;
+
+    private bool driftDiscontinued;
+    private bool acuteTurnDirSet;
+
+    /// <summary>Drift side of the player, 1 or -1; also steers the front wheels.</summary>
+    public float acuteTurnDir;
+
+    private bool isStillInDriftZone;
+    private bool turnRight;
+
+    /// <summary>Seconds the pad has been held outside a zone.</summary>
+    private float touchTimer;
+
+    /// <summary>Scaled seconds of drifting in the current zone.</summary>
+    private float driftTime;
+
+    public ZoneCones Cones { get; } = new();
+
+    private Clock Time => race.Time;
+
+    /// <summary>One frame of the player's drift.</summary>
+    public void Frame(CarBodyScript body, CarPositionStatus status)
     {
-        _ = targetTurnDir;
-        _ = targetTurnAmount;
-        if (targetCarCrashed) return;
-        bool held = touchpad.Touching;
-        bool inZone = targetCarPos.IsInDriftZone;
-        if (driftHelpEnabled && DriftTutorialHolds(held, inZone, targetCarPos)) return;
+        bool held = race.touchpad.Touching;
+        bool inZone = status.IsInDriftZone;
+        if (race.driftHelpEnabled && DriftTutorialHolds(held, inZone, status)) return;
 
         if (inZone) playerInDriftZoneTime += Time.UnscaledDeltaTime;
         else if (playerInDriftZoneTime != 0) ReportZoneDriftShare();
 
-        if (held && inZone) HoldInZone(targetBody);
-        else if (held) HoldOutsideZone(targetCarPos);
-        else Release(targetBody, inZone);
+        if (held && inZone) HoldInZone(body);
+        else if (held) HoldOutsideZone(status);
+        else Release(body, inZone);
     }
 
     /// <summary>In the drift tutorial an early touch on the ground warns instead of crashing.</summary>
@@ -37,7 +63,7 @@ public sealed partial class TweenController
         var help = HelpHandler.instance;
         if (held && !inZone && !playerDrifting)
         {
-            if (!status.carInAir && help != null) StartCoroutine(help.helpBeforeDriftZone());
+            if (!status.carInAir && help != null) race.StartCoroutine(help.helpBeforeDriftZone());
             return true;
         }
         if (inZone) help?.driftInstructions();
@@ -69,12 +95,13 @@ public sealed partial class TweenController
             {
                 acuteTurnDirSet = true;
                 acuteTurnDir = turnRight ? -1f : 1f;
-                StartCoroutine(resetAcuteDirFlag());
+                race.StartCoroutine(resetAcuteDirFlag());
             }
         }
+        var tweens = race.Host.Tweens;
         if (body.carModel_DriftPivot != null)
         {
-            Host.Tweens.RotateTo(body.carModel_DriftPivot, new TweenArgs
+            tweens.RotateTo(body.carModel_DriftPivot, new TweenArgs
             {
                 Value = new Vector3(0, acuteTurnDir * 50f, 0),
                 IsLocal = true,
@@ -84,7 +111,7 @@ public sealed partial class TweenController
         }
         if (body.mainBody != null)
         {
-            Host.Tweens.RotateTo(body.mainBody, new TweenArgs
+            tweens.RotateTo(body.mainBody, new TweenArgs
             {
                 Value = new Vector3(0, 0, acuteTurnDir * 5f),
                 IsLocal = true,
@@ -93,7 +120,7 @@ public sealed partial class TweenController
                 Loop = LoopType.PingPong,
             });
         }
-        ZoomOutEffect();
+        race.ZoomOutEffect();
     }
 
     private void HoldOutsideZone(CarPositionStatus status)
@@ -107,12 +134,12 @@ public sealed partial class TweenController
             if (playerDrifting) driftProlonged();
             else driftInitiatedEarly();
         }
-        ZoomOutEffect();
+        race.ZoomOutEffect();
     }
 
     private void Release(CarBodyScript body, bool inZone)
     {
-        ZoomInEffect();
+        race.ZoomInEffect();
         acuteTurnDirSet = false;
         var ui = UiManager.instance;
         if (playerDrifting)
@@ -123,7 +150,7 @@ public sealed partial class TweenController
             if (inZone) driftIncomplete();
             else
             {
-                if (driftDiscontinued && !driftHelpEnabled) driftIncomplete();
+                if (driftDiscontinued && !race.driftHelpEnabled) driftIncomplete();
                 driftDiscontinued = false;
             }
         }
@@ -132,8 +159,8 @@ public sealed partial class TweenController
             if (playerDriftMiss)
             {
                 playerDriftMiss = false;
-                if (ui != null) StartCoroutine(ui.showSmallPopUp(UiManager.SmallPopUpMessages.driftMiss));
-                driftMissFactor += oppCars.Length * 0.15f;
+                if (ui != null) race.StartCoroutine(ui.showSmallPopUp(UiManager.SmallPopUpMessages.driftMiss));
+                race.Pacing.ZoneMissed(race.oppCars.Length);
             }
             else driftDiscontinued = false;
             driftTouched = false;
@@ -149,7 +176,7 @@ public sealed partial class TweenController
         var pivot = body.carModel_DriftPivot;
         if (pivot != null && pivot.Transform.LocalEulerAngles.Y > 0.5f)
         {
-            Host.Tweens.RotateTo(pivot, new TweenArgs
+            race.Host.Tweens.RotateTo(pivot, new TweenArgs
             {
                 Value = Vector3.Zero,
                 Axes = TweenAxes.Y,
@@ -161,7 +188,7 @@ public sealed partial class TweenController
         var mainBody = body.mainBody;
         if (mainBody != null && mainBody.Transform.LocalEulerAngles.Z > 0.5f)
         {
-            Host.Tweens.RotateTo(mainBody, new TweenArgs
+            race.Host.Tweens.RotateTo(mainBody, new TweenArgs
             {
                 Value = Vector3.Zero,
                 Axes = TweenAxes.Z,
@@ -176,7 +203,7 @@ public sealed partial class TweenController
     public void perfectEntry()
     {
         if (playerDrifting) return;
-        ShowSmallPopUp(UiManager.SmallPopUpMessages.perfectEntry);
+        race.ShowSmallPopUp(UiManager.SmallPopUpMessages.perfectEntry);
     }
 
     public void drifting()
@@ -190,19 +217,17 @@ public sealed partial class TweenController
         if (ScoreManager.instance != null) ScoreManager.instance.currentDriftScore += 10f * t;
     }
 
-    /// <summary>Zone entry of the player: the zone's cone count and bend side. The camera point is not used here.</summary>
-    public void turnOn_DriftMapCam(Transform t, int coins, bool direction)
+    /// <summary>Zone entry of the player: the zone's cone count and bend side.</summary>
+    public void ZoneEntered(int coins, bool direction)
     {
-        _ = t;
-        totalCoins = coins;
+        Cones.Entered(coins);
         turnRight = direction;
     }
 
     /// <summary>Zone exit of the player: perfect when every cone of the zone was hit.</summary>
-    public void turnOff_DriftMapCam()
+    public void ZoneLeft()
     {
-        if (countHitCones >= totalCoins && totalCoins != 0) driftCompletedPerfectly();
-        countHitCones = 0;
+        if (Cones.Left()) driftCompletedPerfectly();
         isStillInDriftZone = false;
     }
 
@@ -211,34 +236,40 @@ public sealed partial class TweenController
         playerDrifting = false;
         var ui = UiManager.instance;
         if (ui != null && !ui.doubleScoreFlag) ui.DoubleScore();
-        ShowLargePopUp(UiManager.LargePopUpMessages.perfectDrift);
+        race.ShowLargePopUp(UiManager.LargePopUpMessages.perfectDrift);
         ClearDriftScore();
-        if (CamPathScript.instance != null) StartCoroutine(CamPathScript.instance.perfectDriftBlast());
+        if (CamPathScript.instance != null) race.StartCoroutine(CamPathScript.instance.perfectDriftBlast());
     }
 
     public void driftIncomplete()
     {
         playerDrifting = false;
         driftDiscontinued = true;
-        ShowSmallPopUp(UiManager.SmallPopUpMessages.incompleteDrift);
-        if (driftHelpEnabled) HelpHandler.instance?.incompleteDriftHelp();
+        race.ShowSmallPopUp(UiManager.SmallPopUpMessages.incompleteDrift);
+        if (race.driftHelpEnabled) HelpHandler.instance?.incompleteDriftHelp();
         ClearDriftScore();
-        if (CamPathScript.instance != null) StartCoroutine(CamPathScript.instance.ImperfectDriftBlast());
+        if (CamPathScript.instance != null) race.StartCoroutine(CamPathScript.instance.ImperfectDriftBlast());
     }
 
     public void driftProlonged()
     {
         playerDrifting = false;
-        ShowLargePopUp(UiManager.LargePopUpMessages.driftedTooLong);
+        race.ShowLargePopUp(UiManager.LargePopUpMessages.driftedTooLong);
         ClearDriftScore();
-        crashCar(playerCar.car, playerCar.carBody, 1, ref playerCar.carBody.crashed);
+        CrashPlayer(TweenController.CrashDriftProlonged);
     }
 
     public void driftInitiatedEarly()
     {
         playerDrifting = false;
-        ShowLargePopUp(UiManager.LargePopUpMessages.driftedTooSoon);
-        crashCar(playerCar.car, playerCar.carBody, 2, ref playerCar.carBody.crashed);
+        race.ShowLargePopUp(UiManager.LargePopUpMessages.driftedTooSoon);
+        CrashPlayer(TweenController.CrashDriftEarly);
+    }
+
+    private void CrashPlayer(int crashType)
+    {
+        var player = race.playerCar;
+        race.Crashes.crashCar(player.car, player.carBody, crashType, ref player.carBody.crashed);
     }
 
     public IEnumerator resetAcuteDirFlag()
@@ -250,16 +281,5 @@ public sealed partial class TweenController
     private static void ClearDriftScore()
     {
         if (ScoreManager.instance != null) ScoreManager.instance.currentDriftScore = 0;
-    }
-
-    /// <summary>Pop-ups are sequences of the HUD that run on this component.</summary>
-    private void ShowSmallPopUp(UiManager.SmallPopUpMessages msg)
-    {
-        if (UiManager.instance != null) StartCoroutine(UiManager.instance.showSmallPopUp(msg));
-    }
-
-    private void ShowLargePopUp(UiManager.LargePopUpMessages msg)
-    {
-        if (UiManager.instance != null) StartCoroutine(UiManager.instance.showLargePopUp(msg));
     }
 }
