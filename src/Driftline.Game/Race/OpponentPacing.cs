@@ -35,6 +35,17 @@ internal sealed class OpponentPacing(TweenController race)
 
     private Clock Time => race.Time;
 
+    /// <summary>
+    /// The pacing checkpoint of slot <paramref name="slot"/> of <paramref name="count"/>: an even share
+    /// of the route up to the finish area, rounded to whole percent (halves to even), a little before it.
+    /// </summary>
+    internal static float CheckpointOf(int slot, int count, float finishPercentage)
+    {
+        float share = finishPercentage * 100f / count * (slot + 1);
+        float rounded = MathF.Round(share, MidpointRounding.ToEven);
+        return (rounded - 0.05f * count) / 100f - 0.025f;
+    }
+
     /// <summary>Sets opponent <paramref name="slot"/> off at its share of full speed, one more than the player's per slot.</summary>
     public void SetOff(OppCar opp, int slot, int count)
     {

@@ -38,10 +38,9 @@ public sealed class TweenController : Component
     public bool driftHelpEnabled = true;
     public bool flipHelpEnabled = true;
     private Engine.Rendering.Camera? mainCamTransform;
-    private readonly DriftZoom zoom = new();
 
     /// <summary>Speed added by a boost.</summary>
-    private int boostPower;
+    private const int BoostPower = 3;
 
     // Handlers made once, so subscribing and unsubscribing match and frames allocate nothing.
     private Action<Transform, int, bool>? _turnOnDriftMapCam;
@@ -60,9 +59,10 @@ public sealed class TweenController : Component
     internal OpponentPacing Pacing { get; private set; } = null!;
     internal StartSequence Starting { get; private set; } = null!;
     internal RaceFinish Finish { get; private set; } = null!;
+    private DriftZoom zoom = null!;
 
     /// <summary>The player's base speed, restored after a boost and read by the pacing.</summary>
-    internal float originalPlayerSpeed { get; private set; }
+    internal float originalPlayerSpeed { get; set; }
 
     public bool playerDrifting
     {
@@ -98,6 +98,7 @@ public sealed class TweenController : Component
         Pacing = new OpponentPacing(this);
         Starting = new StartSequence(this);
         Finish = new RaceFinish(this);
+        zoom = new DriftZoom();
     }
 
     protected override void Awake()
@@ -119,100 +120,10 @@ public sealed class TweenController : Component
         NewRace();
         race = false;
         mainCamTransform = CamPathScript.instance?.mainCamTransform?.GameObject.GetComponent<Engine.Rendering.Camera>();
-        SetUpPlayer();
-        var template = BuildLookAtTemplate();
-        playerCar.lookAtTarget = PlaceMarker(template, playerCar);
-        randomize(oppCars, oppCars.Length);
-        for (int i = 0; i < oppCars.Length; i++) SetUpOpponent(oppCars[i], i, template);
-        Finish.FieldOf(oppCars.Length);
-        Destroy(template, 1f);
+        new FieldSetUp(this).SetUp(_startEffect!);
         Route.currentTurnDir = Host.Random.Range(-1f, 1f) > 0 ? 1 : -1;
         StartCoroutine(delaySpeedAdjustment(5f));
         Invoke(_delaySubscDriftZone!, 1f);
-    }
-
-    private void SetUpPlayer()
-    {
-        var player = playerCar;
-        player.carPos = player.car.AddComponent<CarPositionStatus>();
-        player.turnDirection = 0;
-        player.carBody = player.car.GetComponent<CarBodyScript>()!;
-        SetUpCommon(player);
-        player.startPoint = StartPointOf(player);
-        Starting.StartDriveIn(player, _startEffect);
-        originalPlayerSpeed = player.carSpeed;
-        boostPower = 3;
-    }
-
-    /// <summary>The set-up steps the player and the opponents share: route position, rays, rank card, paint.</summary>
-    private void SetUpCommon(TweenCar record)
-    {
-        record.pathPercentage = record.initialPathPercentage / 100f;
-        record.carPos.lookAtPoint = RoutePoint(Route.LookFraction(record.pathPercentage));
-        record.carPos.raycastLength = 3.5f;
-        record.carRank = 0;
-        record.rankCard.Color = record.rankCard.Color.WithAlpha(0f);
-        if (record.carMat != null) record.carBody.setCarMat(record.carMat);
-    }
-
-    private void SetUpOpponent(OppCar opp, int slot, GameObject template)
-    {
-        int count = oppCars.Length;
-        opp.carBody = opp.car.GetComponent<CarBodyScript>()!;
-        opp.carPos = opp.car.AddComponent<CarPositionStatus>();
-        opp.closeToPlayer = false;
-        opp.turnDirection = 0;
-        opp.pathPercentage = opp.initialPathPercentage / 100f;
-        opp.targetPathPercentage = CheckpointOf(slot, count, finishPercentage);
-        SetUpCommon(opp);
-        if (opp.carBody.carMainParent != null)
-        {
-            var lateral = opp.carBody.carMainParent.AddComponent<OppXmovementScript>();
-            lateral.playerCar = playerCar;
-            lateral.oppCar = opp;
-        }
-        opp.targetPosition = slot + 1;
-        opp.targetPathDiffFactor = 0;
-        opp.playerDiffFactor = 0;
-        Pacing.SetOff(opp, slot, count);
-        opp.startPoint = StartPointOf(opp);
-        Starting.StartDriveIn(opp, null);
-        opp.lookAtTarget = PlaceMarker(template, opp);
-    }
-
-    /// <summary>
-    /// The pacing checkpoint of slot <paramref name="slot"/> of <paramref name="count"/>: an even share
-    /// of the route up to the finish area, rounded to whole percent (halves to even), a little before it.
-    /// </summary>
-    internal static float CheckpointOf(int slot, int count, float finishPercentage)
-    {
-        float share = finishPercentage * 100f / count * (slot + 1);
-        float rounded = MathF.Round(share, MidpointRounding.ToEven);
-        return (rounded - 0.05f * count) / 100f - 0.025f;
-    }
-
-    /// <summary>The ground under the route point at the car's start fraction, or the point itself.</summary>
-    private Vector3 StartPointOf(TweenCar record)
-    {
-        var point = RoutePoint(record.pathPercentage);
-        return GroundProbe.CastDown(Host, point, 10f, out var hit, out _) ? hit : point;
-    }
-
-    private GameObject BuildLookAtTemplate()
-    {
-        var template = CreateObject("lookAtOrg");
-        template.AddComponent<LookAtTrigger>();
-        GroundProbe.MakeKinematicTrigger(template);
-        return template;
-    }
-
-    /// <summary>The player's start point is every marker's first place; the path follower moves them on.</summary>
-    private Transform PlaceMarker(GameObject template, TweenCar record)
-    {
-        var marker = Instantiate(template, playerCar.startPoint, Quaternion.Identity);
-        marker.Name = record.car.Name + " lookTarget";
-        record.lookAtTargetTrigger = marker.GetComponent<LookAtTrigger>()!;
-        return marker.Transform;
     }
 
     /// <summary>Fisher-Yates from the back, drawing from the host's seeded source.</summary>
@@ -380,7 +291,7 @@ public sealed class TweenController : Component
 
     public void boostPlayer(bool switchOn)
     {
-        if (switchOn) playerCar.carSpeed += boostPower;
+        if (switchOn) playerCar.carSpeed += BoostPower;
         else playerCar.carSpeed = originalPlayerSpeed;
     }
 

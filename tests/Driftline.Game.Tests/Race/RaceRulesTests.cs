@@ -32,7 +32,7 @@ public class RaceRulesTests
     [InlineData(2, 4, 0.75f, 0.533f)] // 56.25 rounds to 56
     public void Pacing_checkpoints_share_the_route_up_to_the_finish(int slot, int count, float finish, float expected)
     {
-        Assert.Equal(expected, TweenController.CheckpointOf(slot, count, finish), 5);
+        Assert.Equal(expected, OpponentPacing.CheckpointOf(slot, count, finish), 5);
     }
 
     [Fact]
