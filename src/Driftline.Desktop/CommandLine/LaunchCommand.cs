@@ -9,6 +9,9 @@ internal sealed class LaunchCommand
     public const string ExecutableName = "Driftline";
     public const float MaximumFixedDeltaTime = 0.1f;
 
+    /// <summary>Below this a race barely moves: a denormal frame time would freeze it for good.</summary>
+    public const float MinimumFixedDeltaTime = 0.0001f;
+
     public LaunchCommand()
     {
         var reader = new OptionValueReader(new HashSet<string>(OptionNames, StringComparer.Ordinal));
@@ -61,8 +64,8 @@ internal sealed class LaunchCommand
         FixedDeltaTime = new Option<float?>("--fixed-dt")
         {
             HelpName = "SECONDS",
-            Description = "Fixed frame time, above 0 and at most 0.1 [default: 1/60 with --headless or --screenshot].",
-            CustomParser = r => reader.ReadSeconds(r, MaximumFixedDeltaTime),
+            Description = "Fixed frame time in seconds, from 0.0001 to 0.1 [default: 1/60 with --headless or --screenshot].",
+            CustomParser = r => reader.ReadSeconds(r, MinimumFixedDeltaTime, MaximumFixedDeltaTime),
         };
         LevelFile = new Option<string?>("--level-file")
         {
@@ -73,7 +76,7 @@ internal sealed class LaunchCommand
         CheckLevel = new Option<string?>("--check-level")
         {
             HelpName = "FILE",
-            Description = "Check the JSON level file FILE, report the first problem, and exit (0 when valid).",
+            Description = "Check the JSON level file FILE, report every problem, and exit (0 when valid).",
             CustomParser = r => reader.ReadPath(r),
         };
         Version = new Option<bool>("--version") { Description = "Print the version and exit." };
@@ -93,6 +96,10 @@ internal sealed class LaunchCommand
     ];
 
     public Command Command { get; }
+
+    /// <summary>The options that shape a race or its run, which a level check has no use for.</summary>
+    public IReadOnlyList<Option> RaceOptions => [Level, LevelFile, Seed, Autoplay, Headless, Frames, Screenshot, FixedDeltaTime];
+
     public Option<int?> Level { get; }
     public Option<string?> DataDirectory { get; }
     public Option<int?> Seed { get; }

@@ -52,7 +52,7 @@ public static class LaunchOptionsParser
             LevelFile = parsed.GetValue(command.LevelFile),
             CheckLevelFile = parsed.GetValue(command.CheckLevel),
         };
-        string? conflict = FindConflict(options);
+        string? conflict = FindConflict(options) ?? FindCheckConflict(parsed, command);
         return conflict is null ? LaunchParseResult.Run(options) : Fail(stderr, conflict);
     }
 
@@ -63,6 +63,19 @@ public static class LaunchOptionsParser
             return "--screenshot: cannot be combined with --headless (a screenshot needs a window)";
         if (options.Level is not null && options.LevelFile is not null)
             return "--level-file: cannot be combined with --level (both choose the race)";
+        return null;
+    }
+
+    /// <summary>A level check runs no race: an option that would shape one is a mistake, not something to ignore.</summary>
+    private static string? FindCheckConflict(ParseResult parsed, LaunchCommand command)
+    {
+        if (parsed.GetResult(command.CheckLevel) is null)
+            return null;
+        foreach (Option option in command.RaceOptions)
+        {
+            if (parsed.GetResult(option) is { Implicit: false })
+                return $"--check-level: cannot be combined with {option.Name} (a check runs no race)";
+        }
         return null;
     }
 

@@ -25,19 +25,19 @@ internal sealed class OptionValueReader(IReadOnlySet<string> optionNames)
         return value;
     }
 
-    /// <summary>A number of seconds above 0 and at most <paramref name="maximum"/>.</summary>
-    public float? ReadSeconds(ArgumentResult result, float maximum)
+    /// <summary>A number of seconds from <paramref name="minimum"/> to <paramref name="maximum"/>.</summary>
+    public float? ReadSeconds(ArgumentResult result, float minimum, float maximum)
     {
         if (!TryTakeToken(result, out string text))
             return null;
-        string range = $"above 0 and at most {maximum.ToString(CultureInfo.InvariantCulture)}";
+        string range = $"from {minimum.ToString(CultureInfo.InvariantCulture)} to {maximum.ToString(CultureInfo.InvariantCulture)}";
         if (!float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
                 CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
         {
             result.AddError($"expected a number of seconds {range}, got '{text}'");
             return null;
         }
-        if (!(value > 0f && value <= maximum))
+        if (!(value >= minimum && value <= maximum))
         {
             result.AddError($"expected a number of seconds {range}, got {text}");
             return null;

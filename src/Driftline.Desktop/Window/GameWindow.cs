@@ -46,18 +46,21 @@ public sealed class GameWindow
     {
         ArgumentNullException.ThrowIfNull(host);
         _host = host;
-        string? problem = X11Display.Problem();
+        // raylib crashes instead of failing when its window cannot open: refuse before that.
+        string? problem = X11Display.TryOpen(out X11Display? display);
         if (problem != null)
         {
-            // raylib crashes instead of failing when it finds no display: refuse before that.
             _errors.WriteLine($"Driftline: no window can be opened: {problem} (--headless runs without one)");
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (_settings.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_settings.Width, _settings.Height, Title);
+        using (display)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (_settings.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(_settings.Width, _settings.Height, Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             _errors.WriteLine("Driftline: could not open a window (is a display available?)");

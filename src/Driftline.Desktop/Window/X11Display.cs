@@ -3,33 +3,146 @@ using System.Runtime.InteropServices;
 namespace Driftline.Desktop.Window;
 
 /// <summary>
-/// Whether an X display can be reached. raylib crashes inside InitWindow when it cannot open one, so
-/// the window asks first, with the same library its windowing layer uses.
+/// A connection to the X display, opened before the window to check that the window library will find
+/// what it needs: a display that answers, with GLX, a frame buffer configuration like the window's, and
+/// an OpenGL context that can be made. raylib does not stop when its window library fails; it goes on
+/// drawing without a context and crashes, so the start must refuse first.
+/// Hold the connection until the window is open: an X server with no client left resets, and refuses
+/// every connection for a moment while it does, which is exactly when the window library would connect.
 /// </summary>
-internal static partial class X11Display
+internal sealed partial class X11Display : IDisposable
 {
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private const string X11 = "libX11.so.6";
+    private const string Gl = "libGL.so.1";
+    private const int GlxRgbaType = 0x8014;
+
+    // RGBA8 with a depth buffer, double-buffered and drawable in a window: what the game's window asks for.
+    private static readonly int[] FrameBufferAttributes =
+    [
+        0x8012, 1,   // GLX_X_RENDERABLE
+        0x8010, 1,   // GLX_DRAWABLE_TYPE: GLX_WINDOW_BIT
+        0x8011, 1,   // GLX_RENDER_TYPE: GLX_RGBA_BIT
+        5, 1,        // GLX_DOUBLEBUFFER
+        8, 8, 9, 8, 10, 8,   // GLX_RED_SIZE, GLX_GREEN_SIZE, GLX_BLUE_SIZE
+        12, 24,      // GLX_DEPTH_SIZE
+        0,
+    ];
+
+    [ThreadStatic] private static int xErrors;
+
+    private nint _handle;
+
+    private X11Display(nint handle) => _handle = handle;
+
+    [LibraryImport(X11, EntryPoint = "XOpenDisplay")]
     private static partial nint OpenDisplay(nint name);
 
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    [LibraryImport(X11, EntryPoint = "XCloseDisplay")]
     private static partial int CloseDisplay(nint display);
 
-    /// <summary>Null when a window can be opened here, else the reason.</summary>
-    public static string? Problem()
+    [LibraryImport(X11, EntryPoint = "XDefaultScreen")]
+    private static partial int DefaultScreen(nint display);
+
+    [LibraryImport(X11, EntryPoint = "XSync")]
+    private static partial int Sync(nint display, int discard);
+
+    [LibraryImport(X11, EntryPoint = "XFree")]
+    private static partial int Free(nint data);
+
+    [LibraryImport(X11, EntryPoint = "XSetErrorHandler")]
+    private static partial nint SetErrorHandler(nint handler);
+
+    [LibraryImport(Gl, EntryPoint = "glXQueryExtension")]
+    private static partial int QueryGlx(nint display, out int errorBase, out int eventBase);
+
+    [LibraryImport(Gl, EntryPoint = "glXChooseFBConfig")]
+    private static unsafe partial nint* ChooseFrameBufferConfig(nint display, int screen, int* attributes, out int count);
+
+    [LibraryImport(Gl, EntryPoint = "glXCreateNewContext")]
+    private static partial nint CreateContext(nint display, nint config, int renderType, nint shareList, int direct);
+
+    [LibraryImport(Gl, EntryPoint = "glXDestroyContext")]
+    private static partial void DestroyContext(nint display, nint context);
+
+    /// <summary>
+    /// Opens and checks the display. Null with <paramref name="display"/> set (keep it until the window is
+    /// open), or the reason no window can open here. Off Linux there is nothing to check and nothing to hold.
+    /// </summary>
+    public static string? TryOpen(out X11Display? display)
     {
+        display = null;
         if (!OperatingSystem.IsLinux()) return null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return "DISPLAY is not set";
+        nint handle;
         try
         {
-            nint handle = OpenDisplay(0);
-            if (handle == 0) return $"the X display '{display}' cannot be opened";
-            CloseDisplay(handle);
-            return null;
+            handle = OpenDisplay(0);
         }
         catch (DllNotFoundException)
         {
-            return "the X11 library (libX11.so.6) is not installed";
+            return $"the X11 library ({X11}) is not installed";
         }
+        if (handle == 0) return $"the X display '{name}' cannot be opened";
+        string? problem;
+        try
+        {
+            problem = GlProblem(handle, name);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = $"the OpenGL library ({Gl}) is not installed or has no GLX";
+        }
+        if (problem != null)
+        {
+            CloseDisplay(handle);
+            return problem;
+        }
+        display = new X11Display(handle);
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_handle == 0) return;
+        CloseDisplay(_handle);
+        _handle = 0;
+    }
+
+    private static unsafe string? GlProblem(nint display, string name)
+    {
+        if (QueryGlx(display, out _, out _) == 0) return $"the X display '{name}' has no GLX (OpenGL) extension";
+        int count;
+        nint* configs;
+        fixed (int* attributes = FrameBufferAttributes)
+            configs = ChooseFrameBufferConfig(display, DefaultScreen(display), attributes, out count);
+        if (configs == null || count == 0)
+        {
+            if (configs != null) Free((nint)configs);
+            return $"the X display '{name}' offers no OpenGL frame buffer with 8-bit colour and a depth buffer";
+        }
+        // A failed context creation is reported as an X error, which by default ends the process.
+        nint previous = SetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&CountError);
+        xErrors = 0;
+        try
+        {
+            nint context = CreateContext(display, configs[0], GlxRgbaType, 0, 1);
+            Sync(display, 0);
+            if (context != 0) DestroyContext(display, context);
+            Sync(display, 0);
+            return context == 0 || xErrors > 0 ? $"no OpenGL context can be made on the X display '{name}'" : null;
+        }
+        finally
+        {
+            SetErrorHandler(previous);
+            Free((nint)configs);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int CountError(nint display, nint errorEvent)
+    {
+        xErrors++;
+        return 0;
     }
 }

@@ -14,31 +14,45 @@ internal static class PreferencesFile
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     public static string TemporaryPath(string path) => path + ".tmp";
 
-    /// <summary>Reads the file into <paramref name="values"/>; false with a reason when it is unreadable or not a valid store.</summary>
-    public static bool TryLoad(string path, Dictionary<string, PreferenceValue> values, out string problem)
+    /// <summary>
+    /// Reads the file into <paramref name="values"/>. A value that is neither an int nor a string is left
+    /// out and named in <paramref name="skipped"/>, so one bad value costs only its own key; the file as a
+    /// whole is bad (<see cref="PreferencesFileState.Corrupt"/>) only when it is no JSON object or holds
+    /// text that no string can carry. Folders, pipes, devices and files that cannot be opened are not ours
+    /// to judge: they come back as <see cref="PreferencesFileState.LeftAlone"/>.
+    /// </summary>
+    public static PreferencesFileState Load(string path, Dictionary<string, PreferenceValue> values, List<string> skipped, out string problem)
+    {
+        FileReadResult read = SmallFileReader.Read(path, MaxBytes);
+        problem = read.Problem;
+        switch (read.Status)
+        {
+            case FileReadStatus.Missing:
+                return PreferencesFileState.Missing;
+            case FileReadStatus.TooLarge:
+                problem = "it " + read.Problem;
+                return PreferencesFileState.Corrupt;
+            case FileReadStatus.NotRegularFile or FileReadStatus.Unreadable:
+                return PreferencesFileState.LeftAlone;
+        }
+        if (Parse(read.Bytes, values, skipped, out problem)) return PreferencesFileState.Read;
+        values.Clear();
+        skipped.Clear();
+        return PreferencesFileState.Corrupt;
+    }
+
+    private static bool Parse(byte[] bytes, Dictionary<string, PreferenceValue> values, List<string> skipped, out string problem)
     {
         problem = "";
-        byte[] bytes;
+        // Editors may save a byte-order mark first; it is no part of the JSON.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxBytes)
-            {
-                problem = $"{info.Length} bytes, more than the {MaxBytes} a preferences file may have";
-                return false;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return false;
-        }
-        try
-        {
-            using JsonDocument document = JsonDocument.Parse(bytes);
+            using JsonDocument document = JsonDocument.Parse(json);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = $"expected a JSON object, found {document.RootElement.ValueKind}";
@@ -46,26 +60,51 @@ internal static class PreferencesFile
             }
             foreach (JsonProperty member in document.RootElement.EnumerateObject())
             {
-                if (member.Value.ValueKind == JsonValueKind.String)
-                    values[member.Name] = PreferenceValue.Of(member.Value.GetString()!);
-                else if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out int number))
-                    values[member.Name] = PreferenceValue.Of(number);
-                else
-                {
-                    values.Clear();
-                    problem = $"key \"{member.Name}\" holds {member.Value.ValueKind}, not an int or a string";
+                if (!TryRead(member, out string key, out PreferenceValue? value, ref problem))
                     return false;
-                }
+                if (value is { } good)
+                    values[key] = good;
+                else
+                    skipped.Add($"\"{key}\" holds {Describe(member.Value)}, not a whole number from {int.MinValue} to {int.MaxValue} or a string");
             }
             return true;
         }
         catch (JsonException e)
         {
-            values.Clear();
             problem = $"not valid JSON ({e.Message})";
             return false;
         }
     }
+
+    /// <summary>False (the file is bad) for a key or string holding a lone UTF-16 surrogate; a null value when it is of the wrong kind.</summary>
+    private static bool TryRead(JsonProperty member, out string key, out PreferenceValue? value, ref string problem)
+    {
+        value = null;
+        try
+        {
+            key = member.Name;
+            if (member.Value.ValueKind == JsonValueKind.String)
+                value = PreferenceValue.Of(member.Value.GetString()!);
+            else if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out int number))
+                value = PreferenceValue.Of(number);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            key = "";
+            problem = $"a key or text holds a lone UTF-16 surrogate ({Shorten(member.ToString())})";
+            return false;
+        }
+    }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        _ => Shorten(value.GetRawText()),
+    };
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
 
     /// <summary>Replaces the file atomically with <paramref name="values"/>; throws IOException or UnauthorizedAccessException on failure.</summary>
     public static void Write(string path, Dictionary<string, PreferenceValue> values)

@@ -4,10 +4,12 @@ namespace Driftline.Engine.Storage;
 
 /// <summary>
 /// The game's persistent preferences: ints and strings by key. Every change is written to the file at
-/// once (atomically), so nothing is lost when the game is killed. A missing file reads as empty; a file
-/// that cannot be read or parsed is renamed aside with a timestamp and logged once, and the store starts
-/// from defaults. If even that rename fails, the store keeps this run's values in memory only, so the
-/// bad file is never overwritten.
+/// once (atomically), so nothing is lost when the game is killed. A missing file reads as empty. A value
+/// of the wrong kind is logged and reads as its default; the other keys stay. A file that is no JSON
+/// object is renamed aside with a timestamp and logged once, and the store starts from defaults. A file
+/// that cannot be opened (no permission, or a directory, pipe or device in its place) is left alone: the
+/// store says so once and keeps this run's values in memory only, as it does when a rename fails, so such
+/// a file is never overwritten.
 /// A key holds one type: asking for an int under a string key (or the other way round) gives the
 /// default, and setting a key with the other type replaces its value and type.
 /// </summary>
@@ -123,14 +125,23 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Loads the file; false when a bad file could not be set aside and must not be overwritten.</summary>
+    /// <summary>Loads the file; false when it must not be overwritten (it could not be read, or not set aside).</summary>
     private bool Load(string path, DateTime utcNow)
     {
         PreferencesFile.RemoveLeftoverTemporary(path);
-        if (!File.Exists(path) && !Directory.Exists(path))
-            return true;
-        if (PreferencesFile.TryLoad(path, values, out string problem))
-            return true;
+        var skipped = new List<string>();
+        switch (PreferencesFile.Load(path, values, skipped, out string problem))
+        {
+            case PreferencesFileState.Missing:
+                return true;
+            case PreferencesFileState.Read:
+                foreach (string entry in skipped)
+                    Log.Warn($"Preferences file '{path}': key {entry}; it reads as its default");
+                return true;
+            case PreferencesFileState.LeftAlone:
+                Log.Error($"Preferences file '{path}' {problem}; the game runs on defaults and saves nothing this run, so the file stays as it is");
+                return false;
+        }
         try
         {
             string aside = PreferencesFile.SetAside(path, utcNow);

@@ -11,6 +11,9 @@ namespace Driftline.Game.Levels;
 /// </summary>
 internal sealed class JsonFields
 {
+    /// <summary>Why an escaped string such as "\ud800" is refused: half of a surrogate pair is no character.</summary>
+    public const string NotText = "must be a text without lone UTF-16 surrogates";
+
     private readonly Dictionary<string, JsonElement> _fields = new(StringComparer.Ordinal);
     private readonly ProblemLog _log;
     private readonly string _path;
@@ -21,8 +24,10 @@ internal sealed class JsonFields
         _path = path;
         foreach (var p in obj.EnumerateObject())
         {
-            if (!Contains(known, p.Name)) log.Add(Child(p.Name), "unknown field");
-            else if (!_fields.TryAdd(p.Name, p.Value)) log.Add(Child(p.Name), "appears more than once");
+            if (!TryGetName(p, out string fieldName))
+                log.Add(path.Length == 0 ? "$" : path, $"a field name {NotText} (was {RawName(p)})");
+            else if (!Contains(known, fieldName)) log.Add(Child(fieldName), "unknown field");
+            else if (!_fields.TryAdd(fieldName, p.Value)) log.Add(Child(fieldName), "appears more than once");
         }
     }
 
@@ -107,7 +112,11 @@ internal sealed class JsonFields
             Wrong(name, "must be a text", v);
             return null;
         }
-        string s = v.GetString()!;
+        if (!TryGetText(v, out string s))
+        {
+            Wrong(name, NotText, v);
+            return null;
+        }
         if (s.Trim().Length == 0)
         {
             _log.Add(Child(name), "must not be empty");
@@ -116,6 +125,12 @@ internal sealed class JsonFields
         if (s.Length > maxLength)
         {
             _log.Add(Child(name), $"must be at most {maxLength} characters long (was {s.Length})");
+            return null;
+        }
+        // The name is printed on the terminal and drawn in the game: no escape sequences, no line breaks.
+        if (s.Any(char.IsControl))
+        {
+            Wrong(name, "must not hold control characters", v);
             return null;
         }
         return s;
@@ -127,7 +142,11 @@ internal sealed class JsonFields
         if (!Get(name, required: true, out var v)) return -1;
         if (v.ValueKind == JsonValueKind.String)
         {
-            string s = v.GetString()!;
+            if (!TryGetText(v, out string s))
+            {
+                Wrong(name, NotText, v);
+                return -1;
+            }
             for (int i = 0; i < words.Count; i++)
                 if (string.Equals(words[i], s, StringComparison.Ordinal)) return i;
         }
@@ -139,7 +158,15 @@ internal sealed class JsonFields
     public Color Colour(string name)
     {
         if (!Get(name, required: true, out var v)) return Color.Black;
-        if (v.ValueKind == JsonValueKind.String && TryParseColour(v.GetString()!, out var c)) return c;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            if (!TryGetText(v, out string s))
+            {
+                Wrong(name, NotText, v);
+                return Color.Black;
+            }
+            if (TryParseColour(s, out var c)) return c;
+        }
         Wrong(name, "must be a colour written \"#RRGGBB\"", v);
         return Color.Black;
     }
@@ -148,6 +175,44 @@ internal sealed class JsonFields
     {
         if (words.Count == 2) return $"must be \"{words[0]}\" or \"{words[1]}\"";
         return "must be one of " + string.Join(", ", words.Select(w => $"\"{w}\""));
+    }
+
+    /// <summary>The text of a string element; false when it holds a lone UTF-16 surrogate, which no .NET text can carry.</summary>
+    public static bool TryGetText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    private static bool TryGetName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    /// <summary>A field name as written in the file, escapes and all (the raw property text up to its closing quote).</summary>
+    private static string RawName(JsonProperty property)
+    {
+        string raw = property.ToString();
+        int end = 1;
+        while (end < raw.Length && raw[end] != '"') end += raw[end] == '\\' ? 2 : 1;
+        return ProblemLog.Shorten(raw[..Math.Min(end + 1, raw.Length)]);
     }
 
     internal static bool TryParseColour(string s, out Color colour)

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Driftline.Engine.Storage;
 
 namespace Driftline.Game.Levels;
 
@@ -22,19 +24,9 @@ public static class LevelFile
     {
         ArgumentNullException.ThrowIfNull(path);
         string name = Path.GetFileName(path);
-        string text;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return Failed(name, "file", "does not exist");
-            if (info.Length > MaxFileBytes) return Failed(name, "file", $"is larger than {MaxFileBytes} bytes");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Failed(name, "file", $"cannot be read ({e.Message})");
-        }
-        return Parse(text, name);
+        FileReadResult read = SmallFileReader.Read(path, MaxFileBytes);
+        if (!read.Succeeded) return Failed(name, "file", read.Problem);
+        return Parse(Decode(read.Bytes), name);
     }
 
     /// <summary>Every problem of a file; empty when it is a good level.</summary>
@@ -62,6 +54,13 @@ public static class LevelFile
             if (level != null) RouteChecks.Run(level, log);
             return log.Count == 0 ? new LevelLoadResult(level, []) : new LevelLoadResult(null, log.Lines);
         }
+    }
+
+    /// <summary>The file's text as a text editor reads it: UTF-8 unless a byte-order mark says otherwise.</summary>
+    private static string Decode(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static LevelLoadResult Failed(string name, string path, string reason)

@@ -114,7 +114,15 @@ internal static class LevelReader
             return null;
         }
         int type = -1;
-        if (typeValue.ValueKind == JsonValueKind.String) type = Array.IndexOf(TypeWords, typeValue.GetString());
+        if (typeValue.ValueKind == JsonValueKind.String)
+        {
+            if (!JsonFields.TryGetText(typeValue, out string typeName))
+            {
+                log.Add(path + ".type", $"{JsonFields.NotText} (was {ProblemLog.Describe(typeValue)})");
+                return null;
+            }
+            type = Array.IndexOf(TypeWords, typeName);
+        }
         if (type < 0)
         {
             log.Add(path + ".type", $"{JsonFields.OneOf(TypeWords)} (was {ProblemLog.Describe(typeValue)})");

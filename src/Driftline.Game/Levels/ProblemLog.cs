@@ -24,5 +24,5 @@ internal sealed class ProblemLog(string fileName)
         _ => Shorten(value.GetRawText()),
     };
 
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
+    public static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
 }

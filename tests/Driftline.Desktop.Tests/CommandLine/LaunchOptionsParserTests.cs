@@ -39,13 +39,23 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--promo-url ftp://example.com/", "--promo-url: expected an absolute http or https address")]
     [InlineData("--promo-url http:/example.com", "--promo-url: expected an absolute http or https address")]
     [InlineData("--promo-url http://example.com/api?key=1", "--promo-url: expected a base address without '?' or '#'")]
-    [InlineData("--fixed-dt 0", "--fixed-dt: expected a number of seconds above 0 and at most 0.1")]
-    [InlineData("--fixed-dt -0.01", "--fixed-dt: expected a number of seconds above 0 and at most 0.1")]
-    [InlineData("--fixed-dt 0.2", "--fixed-dt: expected a number of seconds above 0 and at most 0.1")]
-    [InlineData("--fixed-dt NaN", "--fixed-dt: expected a number of seconds above 0 and at most 0.1")]
-    [InlineData("--fixed-dt Infinity", "--fixed-dt: expected a number of seconds above 0 and at most 0.1")]
-    [InlineData("--fixed-dt 1/60", "--fixed-dt: expected a number of seconds above 0 and at most 0.1")]
+    [InlineData("--fixed-dt 0", "--fixed-dt: expected a number of seconds from 0.0001 to 0.1")]
+    [InlineData("--fixed-dt -0.01", "--fixed-dt: expected a number of seconds from 0.0001 to 0.1")]
+    [InlineData("--fixed-dt 0.2", "--fixed-dt: expected a number of seconds from 0.0001 to 0.1")]
+    [InlineData("--fixed-dt NaN", "--fixed-dt: expected a number of seconds from 0.0001 to 0.1")]
+    [InlineData("--fixed-dt Infinity", "--fixed-dt: expected a number of seconds from 0.0001 to 0.1")]
+    [InlineData("--fixed-dt 1/60", "--fixed-dt: expected a number of seconds from 0.0001 to 0.1")]
+    [InlineData("--fixed-dt 1e-45", "--fixed-dt: expected a number of seconds from 0.0001 to 0.1, got 1e-45")]
+    [InlineData("--fixed-dt 0.00009", "--fixed-dt: expected a number of seconds from 0.0001 to 0.1, got 0.00009")]
     [InlineData("--headless --screenshot a.png", "--screenshot: cannot be combined with --headless")]
+    [InlineData("--check-level a.json --headless", "--check-level: cannot be combined with --headless (a check runs no race)")]
+    [InlineData("--level 3 --check-level a.json", "--check-level: cannot be combined with --level (a check runs no race)")]
+    [InlineData("--check-level a.json --level-file b.json", "--check-level: cannot be combined with --level-file")]
+    [InlineData("--check-level a.json --seed 4", "--check-level: cannot be combined with --seed")]
+    [InlineData("--check-level a.json --autoplay none", "--check-level: cannot be combined with --autoplay")]
+    [InlineData("--check-level a.json --frames 9", "--check-level: cannot be combined with --frames")]
+    [InlineData("--check-level a.json --screenshot a.png", "--check-level: cannot be combined with --screenshot")]
+    [InlineData("--check-level a.json --fixed-dt 0.02", "--check-level: cannot be combined with --fixed-dt")]
     [InlineData("--level 2 --level-file track.json", "--level-file: cannot be combined with --level")]
     [InlineData("@options.txt", "@options.txt: unexpected argument")]
     public void A_malformed_or_unknown_option_exits_with_2_and_names_the_option_and_the_reason(
@@ -88,7 +98,7 @@ public sealed class LaunchOptionsParserTests
     {
         var (result, _, stderr) = Run(
             "--level 12 --seed -7 --autoplay Perfect --headless --frames 600 --fixed-dt 0.02 " +
-            "--promo-url http://127.0.0.1:5080/promo --data-dir /tmp/dl-data --check-level c.json");
+            "--promo-url http://127.0.0.1:5080/promo --data-dir /tmp/dl-data");
 
         Assert.Empty(stderr);
         LaunchOptions options = Assert.IsType<LaunchOptions>(result.Options);
@@ -101,6 +111,16 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal(0.02f, options.FrameStep);
         Assert.Equal(new Uri("http://127.0.0.1:5080/promo/"), options.PromoUrl);
         Assert.Equal("/tmp/dl-data", options.DataDirectory);
+        Assert.Null(options.CheckLevelFile);
+    }
+
+    [Fact]
+    public void A_level_check_takes_the_settings_that_are_no_race_options()
+    {
+        var (result, _, stderr) = Run("--check-level c.json --data-dir /tmp/dl-data --promo-url http://127.0.0.1:5080/");
+
+        Assert.Empty(stderr);
+        LaunchOptions options = Assert.IsType<LaunchOptions>(result.Options);
         Assert.Equal(Path.GetFullPath("c.json"), options.CheckLevelFile);
     }
 
@@ -135,6 +155,7 @@ public sealed class LaunchOptionsParserTests
 
     [Theory]
     [InlineData("--fixed-dt 0.1", 0.1f)]
+    [InlineData("--fixed-dt 0.0001", 0.0001f)]
     [InlineData("--fixed-dt 1e-3", 0.001f)]
     [InlineData("--fixed-dt 0.0166667", 0.0166667f)]
     public void Fixed_frame_time_accepts_its_whole_range(string commandLine, float expected)
@@ -170,6 +191,9 @@ public sealed class LaunchOptionsParserTests
         ];
         foreach (string option in expected)
             Assert.Contains(option, stdout, StringComparison.Ordinal);
+        // The texts promise what the options do: a check lists all of a file's problems.
+        Assert.Contains("report every problem", stdout, StringComparison.Ordinal);
+        Assert.Contains("from 0.0001 to 0.1", stdout, StringComparison.Ordinal);
     }
 
     [Fact]

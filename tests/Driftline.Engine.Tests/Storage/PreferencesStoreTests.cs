@@ -70,9 +70,6 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("{\"currentLevel\": 4")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"currentLevel\": 4.5}")]
-    [InlineData("{\"currentLevel\": 99999999999}")]
-    [InlineData("{\"MusicPreference\": true}")]
     [InlineData("\u0000\u0001garbage")]
     public void A_corrupted_file_is_kept_aside_and_the_store_starts_from_defaults(string content)
     {
