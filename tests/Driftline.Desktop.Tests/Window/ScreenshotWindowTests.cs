@@ -70,6 +70,43 @@ public sealed class ScreenshotWindowTests : IDisposable
         Assert.False(File.Exists(shot));
     }
 
+    [FullDiskFact]
+    public void A_screenshot_onto_a_full_disk_fails_with_one_line_and_leaves_nothing()
+    {
+        // The demo frame's PNG is far larger than this disk.
+        using var disk = SmallDisk.Mount(Path.Combine(_dir, "small"), 16);
+        string shot = Path.Combine(disk.Path, "shot.png");
+        var (exitCode, output) = RunOnDisplay("demo", "--screenshot", shot, "--frames", "2", "--data-dir", _dir);
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}: {output}");
+        Assert.StartsWith($"Driftline: --screenshot: could not write '{shot}' (No space left on device", OnlyGameLine(output), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(disk.Path));
+    }
+
+    [WindowFact]
+    public void A_screenshot_onto_a_link_to_a_device_fails_with_one_line_and_keeps_the_link()
+    {
+        string shot = Path.Combine(_dir, "full.png");
+        File.CreateSymbolicLink(shot, "/dev/full");
+        var (exitCode, output) = RunOnDisplay("demo", "--screenshot", shot, "--frames", "2", "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}: {output}");
+        Assert.Equal($"Driftline: --screenshot: '{shot}' is not a regular file (it is a character device)", OnlyGameLine(output));
+        Assert.Equal("/dev/full", new FileInfo(shot).LinkTarget);
+        Assert.Equal([Path.Combine(_dir, "data"), shot], Directory.GetFileSystemEntries(_dir).Order());
+    }
+
+    [XvfbFact]
+    public void A_display_without_opengl_is_refused_with_one_line_instead_of_a_crash()
+    {
+        using var xvfb = XvfbServer.Start(DisplayEnvironment.XvfbPath!, "-extension", "GLX");
+        var (exitCode, output) = DesktopExecutable.Run(xvfb.Display, TimeSpan.FromSeconds(60), "demo", "--frames", "1", "--data-dir", _dir);
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}: {output}");
+        Assert.Equal($"Driftline: no window can be opened: the X display '{xvfb.Display}' has no GLX (OpenGL) extension (--headless runs without one)",
+            OnlyGameLine(output));
+    }
+
     [Fact]
     public void Without_a_reachable_display_the_game_says_so_instead_of_crashing()
     {
@@ -80,6 +117,10 @@ public sealed class ScreenshotWindowTests : IDisposable
         Assert.Equal(1, exitCode);
         Assert.Contains("no window can be opened", output, StringComparison.Ordinal);
     }
+
+    /// <summary>The one line the game itself wrote; the native libraries may add their own warnings.</summary>
+    private static string OnlyGameLine(string output) =>
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("Driftline:", StringComparison.Ordinal));
 
     private static bool IsBoxRed(Color c) => c.R > 120 && c.G < c.R * 0.35 && c.B < c.R * 0.35;
 

@@ -22,7 +22,8 @@ internal sealed partial class XvfbServer : IDisposable
 
     public string Display { get; }
 
-    public static XvfbServer Start(string xvfbPath)
+    /// <param name="extraArguments">More server options, such as "-extension GLX" for a display without OpenGL.</param>
+    public static XvfbServer Start(string xvfbPath, params string[] extraArguments)
     {
         var info = new ProcessStartInfo(xvfbPath)
         {
@@ -30,7 +31,7 @@ internal sealed partial class XvfbServer : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(arg);
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(extraArguments)) info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

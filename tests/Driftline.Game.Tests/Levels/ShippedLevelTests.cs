@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Driftline.Game.Levels;
 
 namespace Driftline.Game.Tests.Levels;
@@ -79,7 +80,7 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void A_missing_shipped_level_stops_loading_with_its_name()
+    public void A_missing_or_broken_shipped_level_stops_loading_with_its_name()
     {
         var dir = Directory.CreateTempSubdirectory("driftline-levels-");
         try
@@ -87,9 +88,12 @@ public class ShippedLevelTests
             for (int i = 2; i <= BuildList.LevelCount; i++)
                 File.Copy(Path.Combine(ShippedLevels.ContentDirectory(), BuildList.LevelFileName(i)), Path.Combine(dir.FullName, BuildList.LevelFileName(i)));
             File.WriteAllText(Path.Combine(dir.FullName, "Level7.json"), "{}");
+            string level9 = Path.Combine(dir.FullName, "Level9.json");
+            File.WriteAllText(level9, Regex.Replace(File.ReadAllText(level9), "\"name\": \"[^\"]*\"", "\"name\": \"Mossy \\ud800 Run\""));
             var e = Assert.Throws<LevelFileException>(() => ShippedLevels.LoadAll(dir.FullName));
             Assert.Equal("Level1.json: file: does not exist", e.Problems[0]);
             Assert.Contains("Level7.json: formatVersion: is required", e.Problems);
+            Assert.Contains("Level9.json: name: must be a text without lone UTF-16 surrogates (was \"Mossy \\ud800 Run\")", e.Problems);
             Assert.DoesNotContain(e.Problems, p => p.StartsWith("Level8.json", StringComparison.Ordinal));
         }
         finally
