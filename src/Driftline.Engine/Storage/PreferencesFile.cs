@@ -107,7 +107,8 @@ internal static class PreferencesFile
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
 
     /// <summary>Replaces the file atomically with <paramref name="values"/>; throws IOException or UnauthorizedAccessException on failure.</summary>
-    public static void Write(string path, Dictionary<string, PreferenceValue> values)
+    /// <param name="probe">Called at each step of the write; tests stop or fail the write there.</param>
+    public static void Write(string path, Dictionary<string, PreferenceValue> values, Action<PreferencesWriteStep>? probe = null)
     {
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
@@ -116,12 +117,23 @@ internal static class PreferencesFile
         string temporary = TemporaryPath(path);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Readable while written, so a test can copy the disk as a killed process would leave it.
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.Read))
             {
-                stream.Write(bytes);
+                probe?.Invoke(PreferencesWriteStep.TemporaryCreated);
+                int half = bytes.Length / 2;
+                stream.Write(bytes, 0, half);
+                if (probe != null)
+                {
+                    stream.Flush();
+                    probe(PreferencesWriteStep.TemporaryHalfWritten);
+                }
+                stream.Write(bytes, half, bytes.Length - half);
                 stream.Flush(flushToDisk: true);
             }
+            probe?.Invoke(PreferencesWriteStep.TemporaryComplete);
             File.Move(temporary, path, overwrite: true);
+            probe?.Invoke(PreferencesWriteStep.Replaced);
         }
         catch
         {

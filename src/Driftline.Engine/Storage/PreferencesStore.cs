@@ -70,6 +70,20 @@ public sealed class PreferencesStore
         Set(key, PreferenceValue.Of(value));
     }
 
+    /// <summary>
+    /// Sets several ints with one file write, so a game killed or failing part-way keeps either all of the
+    /// old values on disk or all of the new ones (a later entry for the same key wins).
+    /// </summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> entries)
+    {
+        foreach (var (key, _) in entries) ArgumentNullException.ThrowIfNull(key, nameof(entries));
+        lock (gate)
+        {
+            foreach (var (key, value) in entries) values[key] = PreferenceValue.Of(value);
+            SaveLocked();
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -107,6 +121,9 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>Called at each step of every file write; tests stop or fail a write there.</summary>
+    internal Action<PreferencesWriteStep>? WriteProbe { get; set; }
+
     private bool SaveLocked()
     {
         if (FilePath is null)
@@ -115,7 +132,7 @@ public sealed class PreferencesStore
             return false;
         try
         {
-            PreferencesFile.Write(FilePath, values);
+            PreferencesFile.Write(FilePath, values, WriteProbe);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

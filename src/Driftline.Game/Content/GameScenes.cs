@@ -35,7 +35,8 @@ public static class GameScenes
         {
             var definition = levels[level - 1];
             string name = BuildList.LevelSceneName(level);
-            host.Scenes.Register(name, _ => BuildRace(host, RaceLevel.From(name, definition), onRaceBuilt));
+            int sceneLevel = level;
+            host.Scenes.Register(name, _ => BuildRace(host, RaceLevel.From(name, definition, sceneLevel), onRaceBuilt));
         }
     }
 

@@ -4,12 +4,13 @@ namespace Driftline.Game.Content;
 
 /// <summary>
 /// A level ready to be built into a race scene: the scene's name ("Level7", or a level file's name),
-/// the definition read from its file and the route laid out from it.
+/// the definition read from its file, the route laid out from it, and its scene level K among the
+/// shipped levels (0 for a level file that is not shipped: its races save no progress).
 /// </summary>
-public sealed record RaceLevel(string SceneName, LevelDefinition Definition, LevelGeometry Geometry)
+public sealed record RaceLevel(string SceneName, LevelDefinition Definition, LevelGeometry Geometry, int SceneLevel = 0)
 {
-    public static RaceLevel From(string sceneName, LevelDefinition definition) =>
-        new(sceneName, definition, RouteBuilder.Build(definition));
+    public static RaceLevel From(string sceneName, LevelDefinition definition, int sceneLevel = 0) =>
+        new(sceneName, definition, RouteBuilder.Build(definition), sceneLevel);
 
     /// <summary>A shipped level from a list loaded by <see cref="ShippedLevels.LoadAll"/>.</summary>
     public static RaceLevel Shipped(IReadOnlyList<LevelDefinition> levels, int level)
@@ -17,14 +18,14 @@ public sealed record RaceLevel(string SceneName, LevelDefinition Definition, Lev
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(level, levels.Count);
-        return From(BuildList.LevelSceneName(level), levels[level - 1]);
+        return From(BuildList.LevelSceneName(level), levels[level - 1], level);
     }
 
     /// <summary>One shipped level read from the program's level directory; a broken file throws <see cref="LevelFileException"/>.</summary>
     public static RaceLevel Shipped(int level)
     {
         string path = Path.Combine(ShippedLevels.ContentDirectory(), BuildList.LevelFileName(level));
-        return FromFile(path, BuildList.LevelSceneName(level));
+        return FromFile(path, BuildList.LevelSceneName(level)) with { SceneLevel = level };
     }
 
     /// <summary>

@@ -80,7 +80,9 @@ public static class RaceSceneBuilder
         var driftMapTexture = new RenderTexture(512, 512, "DriftMap");
         var canvas = RaceCanvasBuilder.Build(host, pictures, driftMapTexture);
         ResultScreensBuilder.Build(host, canvas.Ui, canvas.Canvas.GameObject);
-        managers.AddComponent<LevelManager>().playingLevelNum = LevelNumberOf(level.SceneName);
+        var levelManager = managers.AddComponent<LevelManager>();
+        levelManager.sceneLevel = level.SceneLevel;
+        levelManager.levelName = definition.Name;
 
         var (director, mainCamera) = BuildCameraRig(host, player, camPath, driftMapTexture);
         canvas.DriftMapFrame.driftMapCamera = director.driftMapCam!.GameObject;
@@ -110,11 +112,6 @@ public static class RaceSceneBuilder
         RaceExtrasBuilder.Build(host, scene, definition.TimeManipulator);
         return scene;
     }
-
-    /// <summary>The level number of a build-list race ("Level7" is 7); a level file not in the list plays as level 1.</summary>
-    private static int LevelNumberOf(string sceneName) =>
-        sceneName.StartsWith("Level", StringComparison.Ordinal) &&
-        int.TryParse(sceneName.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 1;
 
     private static T Record<T>(CarRig rig, float speed, float startPercent) where T : TweenCar, new() => new()
     {

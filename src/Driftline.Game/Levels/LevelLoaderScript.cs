@@ -1,12 +1,11 @@
-using System.Globalization;
 using Driftline.Engine.Core;
 
 namespace Driftline.Game.Levels;
 
 /// <summary>
 /// The start loader (build index 0): marks that the game came in through it and opens the race scene
-/// of the stored "currentLevel". A stored level outside the build list (a hand-edited or stale store)
-/// opens "Level1" instead of leaving the player on an empty scene.
+/// of the stored "currentLevel". A stored level outside the shipped levels (a hand-edited or stale store)
+/// is repaired to the nearest one instead of leaving the player on an empty scene.
 /// </summary>
 public sealed class LevelLoaderScript : Component
 {
@@ -21,10 +20,7 @@ public sealed class LevelLoaderScript : Component
     protected override void Start()
     {
         var prefs = Host.Preferences;
-        prefs.SetInt("home", 1);
-        int level = prefs.GetInt("currentLevel", 1);
-        int count = Host.Scenes.Count - BuildList.FirstLevelIndex;
-        if (level < 1 || level > count) level = 1;
-        Host.Scenes.LoadScene("Level" + level.ToString(CultureInfo.InvariantCulture));
+        prefs.SetInt(SavedProgress.HomeKey, 1);
+        Host.Scenes.LoadScene(BuildList.LevelSceneName(SavedProgress.CurrentLevel(prefs)));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Driftline.Engine.Core;
 
 namespace Driftline.Game.Levels;
@@ -11,9 +10,6 @@ public sealed class ProgressionPlaceholder : Component
 {
     public void Continue()
     {
-        int level = Host.Preferences.GetInt("SelectedLevel", 1);
-        int count = Host.Scenes.Count - BuildList.FirstLevelIndex;
-        if (level < 1 || level > count) level = 1;
-        Host.Scenes.LoadScene("Level" + level.ToString(CultureInfo.InvariantCulture));
+        Host.Scenes.LoadScene(BuildList.LevelSceneName(SavedProgress.SelectedLevel(Host.Preferences)));
     }
 }

@@ -235,6 +235,8 @@ public sealed partial class UiManager
         if (image != null) image.Sprite = sprite;
     }
 
-    private string PlayingLevel() =>
-        (LevelManager.instance?.playingLevelNum ?? Host.Preferences.GetInt("DisplayLevel", 1)).ToString(CultureInfo.InvariantCulture);
+    /// <summary>What follows "Level_" in the analytics names: the level manager's level, else the saved display level.</summary>
+    private string PlayingLevel() => LevelManager.instance?.ProgressionLevel ?? StoredDisplayLevel();
+
+    private string StoredDisplayLevel() => SavedProgress.DisplayLevel(Host.Preferences).ToString(CultureInfo.InvariantCulture);
 }

@@ -201,14 +201,13 @@ public sealed partial class UiManager : Component
             SoundManager.PlayMusic(sound.Bg1);
         }
 
-        int displayLevel = Host.Preferences.GetInt("DisplayLevel", 1);
-        if (playingLevelText != null) playingLevelText.Value = "Level " + displayLevel.ToString(CultureInfo.InvariantCulture);
+        // The race's own level: a level picked with --level shows its number, not the saved next level.
+        if (playingLevelText != null) playingLevelText.Value = LevelManager.instance?.Caption ?? "Level " + StoredDisplayLevel();
 
         setSoundButton();
         setMusicButton();
 
-        int playing = LevelManager.instance?.playingLevelNum ?? displayLevel;
-        Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Start, "Level_" + playing.ToString(CultureInfo.InvariantCulture) + " Start");
+        Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Start, "Level_" + PlayingLevel() + " Start");
 
         if (score != null) score.Value = TotalScore.ToString(CultureInfo.InvariantCulture);
     }

@@ -28,7 +28,7 @@ public class LevelLoaderTests
     [InlineData(null, "Level1")]
     [InlineData(7, "Level7")]
     [InlineData(30, "Level30")]
-    [InlineData(31, "Level1")]
+    [InlineData(31, "Level30")]
     [InlineData(0, "Level1")]
     public void The_loader_opens_the_stored_level(int? stored, string expected)
     {

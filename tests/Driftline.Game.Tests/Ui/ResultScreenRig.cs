@@ -24,7 +24,7 @@ public sealed class ResultScreenRig
         {
             var scene = RaceSceneBuilder.Build(host, Driftline.Game.Content.Levels.Level1);
             // The scene builder adds the board, the result screens and the level manager; the tests play a later level.
-            host.FindObjectOfType<LevelManager>()!.playingLevelNum = PlayingLevel;
+            host.FindObjectOfType<LevelManager>()!.sceneLevel = PlayingLevel;
             host.CreateObject("SoundManager").AddComponent<SoundManager>();
             Scene = scene;
             Builds++;
