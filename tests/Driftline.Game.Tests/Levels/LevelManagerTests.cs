@@ -1,3 +1,4 @@
+using Driftline.Engine.Core;
 using Driftline.Engine.Services;
 using Driftline.Engine.Storage;
 using Driftline.Engine.Testing;
@@ -198,7 +199,9 @@ public sealed class LevelManagerTests : IDisposable
     [InlineData("loopCount", 5, 5)]
     public void Stored_level_values_are_clamped_on_read_logged_once_and_repaired(string key, int stored, int expected)
     {
-        var store = new PreferencesStore();
+        var host = new GameHost();
+        using var scope = host.Enter();
+        var store = host.Preferences;
         store.SetInt(key, stored);
         Func<PreferencesStore, int> read = key switch
         {
@@ -207,7 +210,7 @@ public sealed class LevelManagerTests : IDisposable
             "loopCount" => SavedProgress.LoopCount,
             _ => SavedProgress.DisplayLevel,
         };
-        using var log = new LogLines();
+        using var log = new LogLines(host);
 
         Assert.Equal(expected, read(store));
         Assert.Equal(expected, read(store));
