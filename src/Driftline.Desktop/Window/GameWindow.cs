@@ -59,7 +59,7 @@ public sealed class GameWindow
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
             if (_settings.VSync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(_settings.Width, _settings.Height, Title);
+            WindowOpening.Open(_settings.Width, _settings.Height, Title, _errors);
         }
         if (!Raylib.IsWindowReady())
         {

@@ -5,8 +5,8 @@ namespace Driftline.Desktop.Window;
 /// <summary>
 /// A connection to the X display, opened before the window to check that the window library will find
 /// what it needs: a display that answers, with GLX, a frame buffer configuration like the window's, and
-/// an OpenGL context that can be made. raylib does not stop when its window library fails; it goes on
-/// drawing without a context and crashes, so the start must refuse first.
+/// an OpenGL 3.3 core context that can be made. raylib does not stop when its window library fails; it
+/// goes on drawing without a context and crashes, so the start must refuse first.
 /// Hold the connection until the window is open: an X server with no client left resets, and refuses
 /// every connection for a moment while it does, which is exactly when the window library would connect.
 /// </summary>
@@ -14,7 +14,15 @@ internal sealed partial class X11Display : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string Gl = "libGL.so.1";
-    private const int GlxRgbaType = 0x8014;
+
+    // An OpenGL 3.3 core context, as raylib's window library asks for.
+    private static readonly int[] ContextAttributes =
+    [
+        0x2091, 3,        // GLX_CONTEXT_MAJOR_VERSION_ARB
+        0x2092, 3,        // GLX_CONTEXT_MINOR_VERSION_ARB
+        0x9126, 0x1,      // GLX_CONTEXT_PROFILE_MASK_ARB: GLX_CONTEXT_CORE_PROFILE_BIT_ARB
+        0,
+    ];
 
     // RGBA8 with a depth buffer, double-buffered and drawable in a window: what the game's window asks for.
     private static readonly int[] FrameBufferAttributes =
@@ -58,8 +66,11 @@ internal sealed partial class X11Display : IDisposable
     [LibraryImport(Gl, EntryPoint = "glXChooseFBConfig")]
     private static unsafe partial nint* ChooseFrameBufferConfig(nint display, int screen, int* attributes, out int count);
 
-    [LibraryImport(Gl, EntryPoint = "glXCreateNewContext")]
-    private static partial nint CreateContext(nint display, nint config, int renderType, nint shareList, int direct);
+    [LibraryImport(Gl, EntryPoint = "glXQueryExtensionsString")]
+    private static partial nint QueryExtensions(nint display, int screen);
+
+    [LibraryImport(Gl, EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetProcAddress(string name);
 
     [LibraryImport(Gl, EntryPoint = "glXDestroyContext")]
     private static partial void DestroyContext(nint display, nint context);
@@ -121,21 +132,39 @@ internal sealed partial class X11Display : IDisposable
             if (configs != null) Free((nint)configs);
             return $"the X display '{name}' offers no OpenGL frame buffer with 8-bit colour and a depth buffer";
         }
-        // A failed context creation is reported as an X error, which by default ends the process.
+        try
+        {
+            string extensions = Marshal.PtrToStringUTF8(QueryExtensions(display, DefaultScreen(display))) ?? "";
+            if (!extensions.Split(' ').Contains("GLX_ARB_create_context_profile"))
+                return $"the GLX of the X display '{name}' cannot make OpenGL core contexts (no GLX_ARB_create_context_profile)";
+            return MakesContext(display, configs[0]) ? null : $"no OpenGL 3.3 context can be made on the X display '{name}'";
+        }
+        finally
+        {
+            Free((nint)configs);
+        }
+    }
+
+    private static unsafe bool MakesContext(nint display, nint config)
+    {
+        var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)GetProcAddress("glXCreateContextAttribsARB");
+        if (create == null) return false;
+        // A context that cannot be made is reported as an X error, which by default ends the process.
         nint previous = SetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&CountError);
         xErrors = 0;
         try
         {
-            nint context = CreateContext(display, configs[0], GlxRgbaType, 0, 1);
+            nint context;
+            fixed (int* attributes = ContextAttributes)
+                context = create(display, config, 0, 1, attributes);
             Sync(display, 0);
             if (context != 0) DestroyContext(display, context);
             Sync(display, 0);
-            return context == 0 || xErrors > 0 ? $"no OpenGL context can be made on the X display '{name}'" : null;
+            return context != 0 && xErrors == 0;
         }
         finally
         {
             SetErrorHandler(previous);
-            Free((nint)configs);
         }
     }
 

@@ -22,7 +22,12 @@ internal static class DesktopExecutable
     /// Runs the game with <paramref name="args"/> on <paramref name="display"/>; <paramref name="scene"/> "demo"
     /// opens the renderer's demo scene instead of the race. Returns the exit code and the output.
     /// </summary>
-    public static (int ExitCode, string Output) Run(string display, TimeSpan timeout, string? scene, params string[] args)
+    public static (int ExitCode, string Output) Run(string display, TimeSpan timeout, string? scene, params string[] args) =>
+        Run(display, timeout, scene, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Run(string, TimeSpan, string?, string[])"/>, with more variables in the game's environment.</summary>
+    public static (int ExitCode, string Output) Run(string display, TimeSpan timeout, string? scene,
+        IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -36,6 +41,7 @@ internal static class DesktopExecutable
         info.Environment["DISPLAY"] = display;
         if (scene != null) info.Environment["DRIFTLINE_SCENE"] = scene;
         else info.Environment.Remove("DRIFTLINE_SCENE");
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

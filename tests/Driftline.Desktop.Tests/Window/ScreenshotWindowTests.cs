@@ -97,14 +97,26 @@ public sealed class ScreenshotWindowTests : IDisposable
     }
 
     [XvfbFact]
-    public void A_display_without_opengl_is_refused_with_one_line_instead_of_a_crash()
+    public void A_display_without_the_opengl_the_window_needs_is_refused_with_one_line_instead_of_a_crash()
     {
-        using var xvfb = XvfbServer.Start(DisplayEnvironment.XvfbPath!, "-extension", "GLX");
-        var (exitCode, output) = DesktopExecutable.Run(xvfb.Display, TimeSpan.FromSeconds(60), "demo", "--frames", "1", "--data-dir", _dir);
+        var cases = new (string[] ServerOptions, string Variable, string Value, string Problem)[]
+        {
+            (["-extension", "GLX"], "", "", "has no GLX (OpenGL) extension"),
+            // Mesa then offers OpenGL 3.0 at most, where the window asks for 3.3.
+            ([], "MESA_GL_VERSION_OVERRIDE", "3.0", "no OpenGL 3.3 context can be made on"),
+        };
+        foreach (var (serverOptions, variable, value, problem) in cases)
+        {
+            using var xvfb = XvfbServer.Start(DisplayEnvironment.XvfbPath!, serverOptions);
+            var environment = variable.Length == 0 ? new Dictionary<string, string>() : new() { [variable] = value };
+            var (exitCode, output) = DesktopExecutable.Run(xvfb.Display, TimeSpan.FromSeconds(60), "demo", environment, "--frames", "1", "--data-dir", _dir);
 
-        Assert.True(exitCode == 1, $"exit code {exitCode}: {output}");
-        Assert.Equal($"Driftline: no window can be opened: the X display '{xvfb.Display}' has no GLX (OpenGL) extension (--headless runs without one)",
-            OnlyGameLine(output));
+            Assert.True(exitCode == 1, $"{problem}: exit code {exitCode}: {output}");
+            string line = OnlyGameLine(output);
+            Assert.StartsWith("Driftline: no window can be opened: ", line, StringComparison.Ordinal);
+            Assert.Contains(problem, line, StringComparison.Ordinal);
+            Assert.Contains($"'{xvfb.Display}'", line, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
