@@ -17,8 +17,10 @@ using Driftline.Game.Race;
 namespace Driftline.Game.Ui;
 
 /// <summary>
-/// The race scene's screen controller: start screen, count-down, heads-up prompts, score display with
-/// its flying labels, and the two pop-up channels. The result screens live in the other half of the class.
+/// The race scene's screen controller: start screen and the two pop-up channels. The parts with state of
+/// their own (count-down, heads-up prompts, score display, result screens) are small classes made new
+/// for every race scene; the members other components call stay here and hand on to them. The settings
+/// and leaving buttons sit beside this file.
 /// </summary>
 public sealed partial class UiManager : Component
 {
@@ -87,30 +89,18 @@ public sealed partial class UiManager : Component
     public Image? smallPopUpText;
     public GameObject? driftText;
     public GameObject? flipText;
-    private float flipTimer;
     public Text? score;
     public Text? driftingPoints;
     public Text? playingLevelText;
     public GameObject? countDownReady;
     public GameObject? countDownGo;
-    private float countDownTimer;
-    private int localScore;
     public GameObject? winParticleTemplate;
     public Transform? winParticles;
     public LargePopUpTextures[] largePopUpMessageTexutres = [];
     public SmallPopUpTextures[] smallPopUpMessageTexutres = [];
     public bool startRace;
-    private bool countDownReadySet;
-    private bool countDownGoSet;
-    private bool crashFade;
-    private bool levelCompleteFade;
     public Text[] _scoreTexts = [];
     public Text? tempTotalScore;
-    public int countTempScore;
-    private Vector3 actualScale;
-    private Vector3 tempTotalScoreLocalPos;
-    public bool doubleScoreFlag;
-    public bool setScoreFlag;
     public Transform[] buttons = [];
 
     /// <summary>Raised when a large pop-up sequence begins (headless reports count them).</summary>
@@ -119,17 +109,42 @@ public sealed partial class UiManager : Component
     /// <summary>Raised when a small pop-up sequence begins.</summary>
     public Action<SmallPopUpMessages>? SmallPopUpShown;
 
-    private int _shownDriftPoints = int.MinValue;
-    private Action? _setScoreAfterDelay;
-    private Action? _setTotalScore;
-    private Action? _resetDoubleScore;
+    public UiManager() => NewRace();
+
+    internal ScoreDisplay Score { get; private set; } = null!;
+    internal CountDown Counting { get; private set; } = null!;
+    internal HudPrompts Prompts { get; private set; } = null!;
+    internal ResultScreens Results { get; private set; } = null!;
+
+    /// <summary>Every per-race part of the screen starts afresh.</summary>
+    private void NewRace()
+    {
+        Score = new ScoreDisplay(this);
+        Counting = new CountDown(this);
+        Prompts = new HudPrompts(this);
+        Results = new ResultScreens(this);
+    }
+
+    /// <summary>Points gained since the last banking.</summary>
+    public int countTempScore
+    {
+        get => Score.countTempScore;
+        set => Score.countTempScore = value;
+    }
+
+    public bool doubleScoreFlag => Score.doubleScoreFlag;
+
+    public bool setScoreFlag => Score.setScoreFlag;
+
+    /// <summary>The result screen opened in this scene, or <see cref="RaceResultKind.None"/>.</summary>
+    public RaceResultKind requestedResult => Results.requestedResult;
+
+    /// <summary>The win flag of the finish screen.</summary>
+    public bool requestedWin => Results.requestedWin;
 
     protected override void Awake()
     {
         Host.Managers.Set(this);
-        _setScoreAfterDelay = SetScoreAfterDelay;
-        _setTotalScore = SetTotalScore;
-        _resetDoubleScore = ResetDoubleScore;
         // The sound manager lives in the scene at build index 1; a race opened directly brings it in.
         if (SoundManager.instance == null && GameObject.Scene.BuildIndex != 1 && Host.Scenes.Count > 1)
             Host.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
@@ -145,12 +160,8 @@ public sealed partial class UiManager : Component
     {
         var promo = AppPromoCanvas.instance;
         promo?.ShowAd(promo.gameCrashTransform);
-        if (tempTotalScore != null)
-        {
-            actualScale = tempTotalScore.Transform.LocalScale;
-            tempTotalScoreLocalPos = tempTotalScore.Transform.LocalPosition;
-        }
-        countDownTimer = 1.5f;
+        NewRace();
+        Score.Capture();
 
         gameplayUI?.SetActive(false);
         HideBackdrop(levelCompleteUI);
@@ -179,12 +190,6 @@ public sealed partial class UiManager : Component
         SetActive(settingsPanel, false);
         if (score != null) score.Value = "0";
 
-        flipTimer = 0;
-        countDownReadySet = false;
-        countDownGoSet = false;
-        crashFade = false;
-        levelCompleteFade = false;
-
         if (winParticleTemplate != null)
         {
             var copy = Instantiate(winParticleTemplate, winParticleTemplate.Transform.Position, Quaternion.Identity);
@@ -209,12 +214,10 @@ public sealed partial class UiManager : Component
 
         Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Start, "Level_" + PlayingLevel() + " Start");
 
-        if (score != null) score.Value = TotalScore.ToString(CultureInfo.InvariantCulture);
+        if (score != null) score.Value = ScoreDisplay.TotalScore.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static int TotalScore => ScoreManager.instance?.totalScore ?? 0;
-
-    private static void SetActive(GameObject? go, bool active)
+    internal static void SetActive(GameObject? go, bool active)
     {
         if (go != null && go.ActiveSelf != active) go.SetActive(active);
     }
@@ -228,103 +231,11 @@ public sealed partial class UiManager : Component
 
     protected override void Update()
     {
-        CountDownStep();
-        PromptStep();
-        BackdropFades();
+        Counting.Step();
+        Prompts.Step();
+        Results.BackdropFades();
     }
 
-
-    private void CountDownStep()
-    {
-        if (countDownTimer > 0)
-        {
-            if (startRace) countDownTimer -= Time.DeltaTime;
-            if (countDownTimer > 0.75f)
-            {
-                // The step ends at once when already started; checking here saves starting it every frame.
-                if (!countDownReadySet) StartCoroutine(setCountDownReady());
-            }
-            else
-            {
-                SetActive(countDownReady, false);
-                if (!countDownGoSet) StartCoroutine(setCountDownGo());
-            }
-        }
-        else if (countDownGo != null && countDownGo.ActiveSelf)
-        {
-            SetActive(countDownReady, false);
-            SetActive(countDownGo, false);
-            CamPathScript.instance?.resetToNormalCam();
-            var race = TweenController.instance;
-            if (race != null) race.race = true;
-        }
-    }
-
-    private void PromptStep()
-    {
-        var player = TweenController.instance?.playerCar;
-        var status = player?.carPos;
-        var body = player?.carBody;
-
-        if (driftText != null)
-        {
-            bool inZone = status != null && status.IsInDriftZone;
-            bool show = inZone && !(helpUI != null && helpUI.ActiveSelf);
-            SetActive(driftText, show);
-        }
-
-        if (status != null && status.carInAir && body != null && !body.crashed)
-        {
-            flipTimer += Time.DeltaTime;
-            if (flipTimer > 0.5f) SetActive(flipText, true);
-        }
-        else
-        {
-            flipTimer = 0;
-            SetActive(flipText, false);
-        }
-
-        if (localScore != TotalScore) localScore = TotalScore;
-
-        float drift = ScoreManager.instance?.currentDriftScore ?? 0f;
-        if (driftingPoints != null)
-        {
-            if (drift > 0)
-            {
-                SetActive(driftingPoints.GameObject, true);
-                int shown = (int)MathF.Round(drift, MidpointRounding.AwayFromZero);
-                if (shown != _shownDriftPoints)
-                {
-                    _shownDriftPoints = shown;
-                    driftingPoints.Value = "+" + shown.ToString(CultureInfo.InvariantCulture);
-                }
-            }
-            else if (driftingPoints.GameObject.ActiveSelf)
-            {
-                driftingPoints.GameObject.SetActive(false);
-                driftingPoints.Value = "+0";
-                _shownDriftPoints = 0;
-            }
-        }
-    }
-
-    public IEnumerator setCountDownReady()
-    {
-        if (countDownReadySet || countDownReady == null) yield break;
-        countDownReadySet = true;
-        Host.Tweens.PunchScale(countDownReady, new TweenArgs { Amount = new Vector3(2, 2, 2), Duration = 0.25f, Speed = 0.25f });
-        yield return new WaitForSeconds(0.1f);
-        countDownReady.SetActive(true);
-    }
-
-    public IEnumerator setCountDownGo()
-    {
-        if (countDownGoSet || countDownGo == null) yield break;
-        countDownGoSet = true;
-        Host.Tweens.PunchScale(countDownGo, new TweenArgs { Amount = new Vector3(3, 3, 3), Duration = 0.25f, Speed = 0.25f });
-        yield return new WaitForSeconds(0.1f);
-        countDownGo.SetActive(true);
-    }
 
     public void startButtonPressed()
     {
@@ -355,141 +266,43 @@ public sealed partial class UiManager : Component
         SetActive(gameplayUI, true);
     }
 
-    public void SetScore(int scr)
-    {
-        if (scr <= 0) return;
-        Text? label = null;
-        foreach (var t in _scoreTexts)
-        {
-            if (!t.GameObject.ActiveSelf)
-            {
-                label = t;
-                break;
-            }
-        }
-        if (label == null) return;
-        countTempScore += scr;
-        if (doubleScoreFlag || tempTotalScore == null) return;
-        label.Value = "+" + scr.ToString(CultureInfo.InvariantCulture);
-        label.GameObject.SetActive(true);
-        var rt = label.RectTransform;
-        Host.Tweens.MoveTo(label.GameObject, new TweenArgs
-        {
-            Position = tempTotalScore.Transform.LocalPosition,
-            IsLocal = true,
-            Duration = 0.75f,
-            Ease = EaseType.EaseInOutSine,
-            IgnoreTimeScale = true,
-            OnComplete = () => DeActive(rt),
-        });
-    }
+    // The screen's operations by their given names; each part does the work.
 
-    public void DeActive(RectTransform rt)
-    {
-        if (!doubleScoreFlag && countTempScore > 0 && tempTotalScore != null)
-        {
-            tempTotalScore.GameObject.SetActive(true);
-            tempTotalScore.Value = "+" + countTempScore.ToString(CultureInfo.InvariantCulture);
-            ZoomIn(tempTotalScore.RectTransform);
-        }
-        rt.GameObject.SetActive(false);
-        rt.Transform.LocalPosition = Vector3.Zero;
-    }
+    public IEnumerator setCountDownReady() => Counting.setCountDownReady();
 
-    public void ZoomIn(RectTransform rt)
-    {
-        Host.Tweens.ScaleTo(rt.GameObject, new TweenArgs
-        {
-            Value = actualScale * 1.5f,
-            Duration = 0.1f,
-            Ease = EaseType.EaseInBack,
-            IgnoreTimeScale = true,
-            OnComplete = () => ResetScale(rt),
-        });
-    }
+    public IEnumerator setCountDownGo() => Counting.setCountDownGo();
 
-    public void ResetScale(RectTransform rt)
-    {
-        Host.Tweens.ScaleTo(rt.GameObject, new TweenArgs
-        {
-            Value = actualScale,
-            Duration = 0.1f,
-            Ease = EaseType.EaseOutBack,
-            IgnoreTimeScale = true,
-        });
-    }
+    public void SetScore(int scr) => Score.SetScore(scr);
 
-    public void SetScoreOnce()
-    {
-        setScoreFlag = true;
-        Invoke(_setScoreAfterDelay!, doubleScoreFlag ? 2f : 0f);
-    }
+    public void DeActive(RectTransform rt) => Score.DeActive(rt);
 
-    public void SetScoreAfterDelay()
-    {
-        if (tempTotalScore == null || score == null) return;
-        if (!tempTotalScore.GameObject.ActiveInHierarchy)
-        {
-            // Tweens of a hidden object wait for it to show; the banking must still complete.
-            StartCoroutine(SetTotalScoreAfterRealDelay(0.85f));
-            return;
-        }
-        Host.Tweens.MoveTo(tempTotalScore.GameObject, new TweenArgs
-        {
-            Position = score.Transform.LocalPosition,
-            IsLocal = true,
-            Duration = 0.85f,
-            Ease = EaseType.EaseInOutBounce,
-            IgnoreTimeScale = true,
-            OnComplete = _setTotalScore,
-        });
-    }
+    public void ZoomIn(RectTransform rt) => Score.ZoomIn(rt);
 
-    private IEnumerator SetTotalScoreAfterRealDelay(float seconds)
-    {
-        yield return new WaitForRealSeconds(seconds);
-        SetTotalScore();
-    }
+    public void ResetScale(RectTransform rt) => Score.ResetScale(rt);
 
-    public void SetTotalScore()
-    {
-        if (score != null)
-        {
-            ZoomIn(score.RectTransform);
-            score.Value = TotalScore.ToString(CultureInfo.InvariantCulture);
-        }
-        if (tempTotalScore != null)
-        {
-            tempTotalScore.GameObject.SetActive(false);
-            tempTotalScore.Transform.LocalPosition = tempTotalScoreLocalPos;
-        }
-        countTempScore = 0;
-        setScoreFlag = false;
-        var cam = CamPathScript.instance;
-        if (cam != null) StartCoroutine(cam.PlayScorePS());
-    }
+    public void SetScoreOnce() => Score.SetScoreOnce();
 
-    public void DoubleScore()
-    {
-        if (countTempScore < 1) return;
-        foreach (var t in _scoreTexts) t.GameObject.SetActive(false);
-        doubleScoreFlag = true;
-        if (tempTotalScore != null)
-        {
-            tempTotalScore.GameObject.SetActive(true);
-            tempTotalScore.Value = countTempScore.ToString(CultureInfo.InvariantCulture) + "X 2";
-        }
-        var holder = ScoreManager.instance;
-        if (holder != null) holder.totalScore += countTempScore;
-        Invoke(_resetDoubleScore!, 6f);
-    }
+    public void SetScoreAfterDelay() => Score.SetScoreAfterDelay();
 
-    public void ResetDoubleScore()
-    {
-        doubleScoreFlag = false;
-        tempTotalScore?.GameObject.SetActive(false);
-        foreach (var t in _scoreTexts) t.GameObject.SetActive(false);
-    }
+    public void SetTotalScore() => Score.SetTotalScore();
+
+    public void DoubleScore() => Score.DoubleScore();
+
+    public void ResetDoubleScore() => Score.ResetDoubleScore();
+
+    public void showLevelCompleteUI(bool win) => Results.showLevelCompleteUI(win);
+
+    public void showGameOverUI(int postOrPreDrift) => Results.showGameOverUI(postOrPreDrift);
+
+    public void timeOutUI() => Results.timeOutUI();
+
+    /// <summary>Crashes since the last finished race; the help prompts read it too.</summary>
+    public const string LossCountKey = "lossCount";
+
+    /// <summary>What follows "Level_" in the analytics names: the level manager's level, else the saved display level.</summary>
+    internal string PlayingLevel() => LevelManager.instance?.ProgressionLevel ?? StoredDisplayLevel();
+
+    private string StoredDisplayLevel() => SavedProgress.DisplayLevel(Host.Preferences).ToString(CultureInfo.InvariantCulture);
 
     public IEnumerator showLargePopUp(LargePopUpMessages msg)
     {

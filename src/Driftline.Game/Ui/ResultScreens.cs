@@ -19,13 +19,10 @@ namespace Driftline.Game.Ui;
 
 /// <summary>
 /// The three ways a race ends on screen: the finish screen (won or lost) with the ranking board, and the
-/// crash and time-out screens that share one reveal. Each reveal ends with the result buttons shown.
+/// crash and time-out screens that share one reveal. Each reveal ends with the result buttons shown. One per race scene.
 /// </summary>
-public sealed partial class UiManager
+internal sealed class ResultScreens(UiManager ui)
 {
-    /// <summary>Crashes since the last finished race; the help prompts read it too.</summary>
-    public const string LossCountKey = "lossCount";
-
     /// <summary>Losses before a lost finish offers to skip the level.</summary>
     private const int SkipOfferedAfterLosses = 2;
 
@@ -38,6 +35,12 @@ public sealed partial class UiManager
     /// <summary>The win flag of the finish screen.</summary>
     public bool requestedWin { get; private set; }
 
+    /// <summary>The crash or time-out backdrop fades in.</summary>
+    private bool crashFade;
+
+    /// <summary>The finish backdrop fades in.</summary>
+    private bool levelCompleteFade;
+
     public void showLevelCompleteUI(bool win)
     {
         requestedResult = RaceResultKind.Finished;
@@ -48,59 +51,59 @@ public sealed partial class UiManager
 
         // A player who crashed again and again and then finished behind is offered a skip; the count
         // is read before the finish clears it.
-        int losses = Host.Preferences.GetInt(LossCountKey, 0);
-        Host.Preferences.SetInt(LossCountKey, 0);
+        int losses = ui.Host.Preferences.GetInt(UiManager.LossCountKey, 0);
+        ui.Host.Preferences.SetInt(UiManager.LossCountKey, 0);
 
         PlayResultMusic();
 
-        SetActive(startUI, false);
-        SetActive(gameplayUI, false);
-        SetActive(levelCompleteUI?.GameObject, true);
+        UiManager.SetActive(ui.startUI, false);
+        UiManager.SetActive(ui.gameplayUI, false);
+        UiManager.SetActive(ui.levelCompleteUI?.GameObject, true);
 
         var timer = TimeBarController.instance;
-        if (timer != null && levelCompleteUI != null) MoveKeepingRect(timer.Transform, levelCompleteUI.Transform.Parent);
+        if (timer != null && ui.levelCompleteUI != null) MoveKeepingRect(timer.Transform, ui.levelCompleteUI.Transform.Parent);
 
         var cameraTransform = CamPathScript.instance?.mainCamTransform;
-        if (winParticles != null && winParticleTemplate != null && cameraTransform != null)
+        if (ui.winParticles != null && ui.winParticleTemplate != null && cameraTransform != null)
         {
-            winParticles.SetParent(cameraTransform, keepWorldPose: false);
-            winParticles.LocalPosition = winParticleTemplate.Transform.Position;
-            winParticles.LocalRotation = Quaternion.Identity;
-            winParticles.GameObject.SetActive(true);
+            ui.winParticles.SetParent(cameraTransform, keepWorldPose: false);
+            ui.winParticles.LocalPosition = ui.winParticleTemplate.Transform.Position;
+            ui.winParticles.LocalRotation = Quaternion.Identity;
+            ui.winParticles.GameObject.SetActive(true);
         }
 
-        string level = PlayingLevel();
+        string level = ui.PlayingLevel();
         if (win)
         {
-            Host.Services.Haptics.Vibrate(HapticKind.Heavy);
-            SetActive(WinImage, true);
-            SetActive(NextImage, true);
-            SetActive(LooseImage, false);
-            SetActive(RetryImage, false);
-            SetActive(SkipImage, false);
+            ui.Host.Services.Haptics.Vibrate(HapticKind.Heavy);
+            UiManager.SetActive(ui.WinImage, true);
+            UiManager.SetActive(ui.NextImage, true);
+            UiManager.SetActive(ui.LooseImage, false);
+            UiManager.SetActive(ui.RetryImage, false);
+            UiManager.SetActive(ui.SkipImage, false);
             LevelManager.instance?.levelComplete();
-            Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Complete, "Level_" + level + " Completed");
+            ui.Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Complete, "Level_" + level + " Completed");
         }
         else
         {
-            Host.Services.Haptics.Vibrate(HapticKind.Failure);
-            Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Fail, "Level_" + level + " Failed");
-            SetActive(WinImage, false);
-            SetActive(NextImage, false);
-            SetActive(LooseImage, true);
-            SetActive(RetryImage, true);
-            SetActive(SkipImage, losses > SkipOfferedAfterLosses);
+            ui.Host.Services.Haptics.Vibrate(HapticKind.Failure);
+            ui.Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Fail, "Level_" + level + " Failed");
+            UiManager.SetActive(ui.WinImage, false);
+            UiManager.SetActive(ui.NextImage, false);
+            UiManager.SetActive(ui.LooseImage, true);
+            UiManager.SetActive(ui.RetryImage, true);
+            UiManager.SetActive(ui.SkipImage, losses > SkipOfferedAfterLosses);
         }
-        StartCoroutine(delayRankDisplay());
+        ui.StartCoroutine(delayRankDisplay());
     }
 
     private IEnumerator delayRankDisplay()
     {
         yield return new WaitForSeconds(1.5f);
-        if (RankPallete != null)
+        if (ui.RankPallete != null)
         {
-            RankPallete.SetActive(true);
-            DropIn(RankPallete);
+            ui.RankPallete.SetActive(true);
+            DropIn(ui.RankPallete);
         }
         yield return new WaitForSeconds(1.5f);
         levelCompleteFade = true;
@@ -114,16 +117,16 @@ public sealed partial class UiManager
     {
         requestedResult = RaceResultKind.Crashed;
         Log.Info("Result screen: game over (" + postOrPreDrift.ToString(CultureInfo.InvariantCulture) + ")");
-        Host.Preferences.SetInt(LossCountKey, Host.Preferences.GetInt(LossCountKey, 0) + 1);
+        ui.Host.Preferences.SetInt(UiManager.LossCountKey, ui.Host.Preferences.GetInt(UiManager.LossCountKey, 0) + 1);
 
-        SetActive(startUI, false);
-        SetActive(gameplayUI, false);
-        SetActive(helpUI, false);
-        SetActive(levelCompleteUI?.GameObject, false);
+        UiManager.SetActive(ui.startUI, false);
+        UiManager.SetActive(ui.gameplayUI, false);
+        UiManager.SetActive(ui.helpUI, false);
+        UiManager.SetActive(ui.levelCompleteUI?.GameObject, false);
 
         // -1: the race core has put the flip-crash pictures in place already.
         if (postOrPreDrift != -1)
-            SetPicture(crashTip2, postOrPreDrift == 1 ? prolongedDriftCrashTip : earlyDriftCrashTip);
+            SetPicture(ui.crashTip2, postOrPreDrift == 1 ? ui.prolongedDriftCrashTip : ui.earlyDriftCrashTip);
 
         OpenCrashScreen();
 
@@ -135,53 +138,53 @@ public sealed partial class UiManager
     {
         requestedResult = RaceResultKind.TimedOut;
         Log.Info("Result screen: time out");
-        SetActive(startUI, false);
-        SetActive(gameplayUI, false);
-        SetActive(levelCompleteUI?.GameObject, false);
-        SetPicture(crashedImg, TimoutSprite);
-        SetPicture(crashMsg, TimoutInfoSprite);
+        UiManager.SetActive(ui.startUI, false);
+        UiManager.SetActive(ui.gameplayUI, false);
+        UiManager.SetActive(ui.levelCompleteUI?.GameObject, false);
+        SetPicture(ui.crashedImg, ui.TimoutSprite);
+        SetPicture(ui.crashMsg, ui.TimoutInfoSprite);
         OpenCrashScreen();
     }
 
     private void OpenCrashScreen()
     {
-        SetActive(crashTip2, false);
-        SetActive(crashMsg, false);
-        SetActive(crashedImg, false);
-        SetActive(gameOverUI?.GameObject, true);
-        StartCoroutine(delayCrashScreenFade());
+        UiManager.SetActive(ui.crashTip2, false);
+        UiManager.SetActive(ui.crashMsg, false);
+        UiManager.SetActive(ui.crashedImg, false);
+        UiManager.SetActive(ui.gameOverUI?.GameObject, true);
+        ui.StartCoroutine(delayCrashScreenFade());
     }
 
     private IEnumerator delayCrashScreenFade()
     {
         yield return new WaitForSeconds(0.5f);
-        if (crashedImg != null)
+        if (ui.crashedImg != null)
         {
-            crashedImg.SetActive(true);
-            DropIn(crashedImg);
+            ui.crashedImg.SetActive(true);
+            DropIn(ui.crashedImg);
         }
         yield return new WaitForSeconds(1f);
-        GrowIn(crashMsg);
+        GrowIn(ui.crashMsg);
         yield return new WaitForSeconds(0.25f);
-        GrowIn(crashTip2);
+        GrowIn(ui.crashTip2);
         PlayResultMusic();
         yield return new WaitForSeconds(2.25f);
         crashFade = true;
-        Time.TimeScale = 1f;
+        ui.Time.TimeScale = 1f;
         ServiceBridge.LaunchAdInterstitial();
         Log.Info("Ads");
-        Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Fail, "Level_" + PlayingLevel() + " Crashed");
+        ui.Host.Services.Analytics.SendProgressionEvent(ProgressionStatus.Fail, "Level_" + ui.PlayingLevel() + " Crashed");
         yield return new WaitForSeconds(0.1f);
         ShowButtons();
     }
 
     /// <summary>Fades the opened result backdrop in on real time; the flags stay set until the scene is left.</summary>
-    private void BackdropFades()
+    public void BackdropFades()
     {
-        float t = 0.5f * Time.UnscaledDeltaTime;
-        if (crashFade && gameOverUI != null) gameOverUI.Color = Color.Lerp(gameOverUI.Color, gameOverUI.Color.WithAlpha(1f), t);
-        if (levelCompleteFade && levelCompleteUI != null)
-            levelCompleteUI.Color = Color.Lerp(levelCompleteUI.Color, levelCompleteUI.Color.WithAlpha(1f), t);
+        float t = 0.5f * ui.Time.UnscaledDeltaTime;
+        if (crashFade && ui.gameOverUI != null) ui.gameOverUI.Color = Color.Lerp(ui.gameOverUI.Color, ui.gameOverUI.Color.WithAlpha(1f), t);
+        if (levelCompleteFade && ui.levelCompleteUI != null)
+            ui.levelCompleteUI.Color = Color.Lerp(ui.levelCompleteUI.Color, ui.levelCompleteUI.Color.WithAlpha(1f), t);
     }
 
     /// <summary>
@@ -199,10 +202,10 @@ public sealed partial class UiManager
 
     private void ShowButtons()
     {
-        foreach (var b in buttons) b.GameObject.SetActive(true);
+        foreach (var b in ui.buttons) b.GameObject.SetActive(true);
     }
 
-    private void DropIn(GameObject target) => Host.Tweens.MoveFrom(target, new TweenArgs
+    private void DropIn(GameObject target) => ui.Host.Tweens.MoveFrom(target, new TweenArgs
     {
         Position = target.Transform.LocalPosition + DropHeight,
         IsLocal = true,
@@ -214,7 +217,7 @@ public sealed partial class UiManager
     {
         if (target == null) return;
         target.SetActive(true);
-        Host.Tweens.ScaleFrom(target, new TweenArgs { Value = Vector3.Zero, Duration = 1f, Ease = EaseType.EaseOutExpo });
+        ui.Host.Tweens.ScaleFrom(target, new TweenArgs { Value = Vector3.Zero, Duration = 1f, Ease = EaseType.EaseOutExpo });
     }
 
     /// <summary>The result music: the completion flash over the menu music fading in.</summary>
@@ -234,9 +237,4 @@ public sealed partial class UiManager
         var image = target?.GetComponent<Image>();
         if (image != null) image.Sprite = sprite;
     }
-
-    /// <summary>What follows "Level_" in the analytics names: the level manager's level, else the saved display level.</summary>
-    private string PlayingLevel() => LevelManager.instance?.ProgressionLevel ?? StoredDisplayLevel();
-
-    private string StoredDisplayLevel() => SavedProgress.DisplayLevel(Host.Preferences).ToString(CultureInfo.InvariantCulture);
 }
