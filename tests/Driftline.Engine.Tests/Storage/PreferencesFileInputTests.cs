@@ -122,7 +122,7 @@ public sealed class PreferencesFileInputTests : IDisposable
                 File.WriteAllText(FilePath, content);
                 File.SetUnixFileMode(FilePath, UnixFileMode.None);
                 // Root reads any file whatever its mode; this process's own memory it cannot read from the start.
-                if (Environment.UserName == "root" || File.ReadAllBytes(FilePath).Length > 0)
+                if (CanRead(FilePath))
                 {
                     File.Delete(FilePath);
                     File.CreateSymbolicLink(FilePath, "/proc/self/mem");
@@ -130,6 +130,19 @@ public sealed class PreferencesFileInputTests : IDisposable
                 break;
         }
         return Describe(FilePath);
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            File.ReadAllBytes(path);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static string Describe(string path)
