@@ -53,6 +53,7 @@ public sealed class GameWindow
             _errors.WriteLine($"Driftline: no window can be opened: {problem} (--headless runs without one)");
             return 1;
         }
+        // Our connection stays open until the window library has its own, so the X server cannot reset in between.
         using (display)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -22,7 +22,7 @@ internal static class PreferencesFile
     /// Reads the file into <paramref name="values"/>. A value that is neither an int nor a string is left
     /// out and named in <paramref name="skipped"/>, so one bad value costs only its own key; the file as a
     /// whole is bad (<see cref="PreferencesFileState.Corrupt"/>) only when it is no JSON object or holds
-    /// text that no string can carry. Folders, pipes, devices and files that cannot be opened are not ours
+    /// text that no string can carry. Directories, pipes, devices and files that cannot be opened are not ours
     /// to judge: they come back as <see cref="PreferencesFileState.LeftAlone"/>.
     /// </summary>
     public static PreferencesFileState Load(string path, Dictionary<string, PreferenceValue> values, List<string> skipped, out string problem)
