@@ -19,9 +19,6 @@ internal static class Program
     /// <summary>Set to "demo" to open the renderer's demo scene instead of the race (window tests, looking at the renderer).</summary>
     public const string SceneVariable = "DRIFTLINE_SCENE";
 
-    /// <summary>Frames a headless race may take at most when --frames is not given (ten minutes at 60 per second).</summary>
-    private const int HeadlessFrameBudget = 36_000;
-
     private static int Main(string[] args)
     {
         var parsed = LaunchOptionsParser.Parse(args, Console.Out, Console.Error);
@@ -54,7 +51,7 @@ internal static class Program
         if (options.Headless)
         {
             var level = fileLevel ?? RaceLevel.Shipped(levels, options.Level ?? 1);
-            Console.WriteLine(HeadlessRace.RunLevel(level, seed, options.FrameStep, autoplay, options.FrameLimit ?? HeadlessFrameBudget));
+            Console.WriteLine(HeadlessRace.RunLevel(level, seed, options.FrameStep, autoplay, options.FrameLimit ?? HeadlessRace.DefaultFrameBudget));
             return 0;
         }
 

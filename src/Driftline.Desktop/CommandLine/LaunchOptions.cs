@@ -4,7 +4,7 @@ namespace Driftline.Desktop.CommandLine;
 public sealed record LaunchOptions
 {
     public const int DefaultScreenshotFrames = 30;
-    public const float DefaultFixedDeltaTime = 1f / 60f;
+    public const float DefaultFixedDeltaTime = Driftline.Engine.Testing.HeadlessRunner.DefaultFrameTime;
 
     /// <summary>Race level to start directly (1 = "Level1"); null starts at the loader as usual.</summary>
     public int? Level { get; init; }

@@ -15,6 +15,9 @@ public sealed class HeadlessRace
     /// <summary>Seconds the run goes on after the race ends, for the result screen's sequences.</summary>
     public const float ResultScreenSeconds = 3f;
 
+    /// <summary>Frames a race may take at most unless told otherwise: ten minutes at 60 per second.</summary>
+    public const int DefaultFrameBudget = 36_000;
+
     /// <summary>When the start button is pressed, in seconds after the scene opened.</summary>
     public const float StartPressTime = 0.5f;
 
