@@ -3,6 +3,7 @@ using Driftline.Desktop.Demo;
 using Driftline.Desktop.Window;
 using Driftline.Engine.Core;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 
 namespace Driftline.Bench;
 

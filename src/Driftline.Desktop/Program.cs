@@ -9,8 +9,9 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Storage;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 using Driftline.Game.Levels;
-using GameAutoplay = Driftline.Game.Content.AutoplayMode;
+using GameAutoplay = Driftline.Game.Headless.AutoplayMode;
 
 namespace Driftline.Desktop;
 

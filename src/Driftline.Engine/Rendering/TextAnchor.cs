@@ -1,6 +1,9 @@
 namespace Driftline.Engine.Rendering;
 
-/// <summary>Which point of a text block sits at its object's position.</summary>
+/// <summary>
+/// Which point of a text block sits at its anchor: a label's object position, or a UI text's rectangle
+/// (where its lines are also aligned to that side).
+/// </summary>
 public enum TextAnchor
 {
     UpperLeft,

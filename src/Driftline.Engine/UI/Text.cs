@@ -22,7 +22,7 @@ public sealed class Text : Graphic
         set => _fontSize = float.IsNaN(value) ? 1f : MathF.Max(1f, value);
     }
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
     public bool Wrap { get; set; } = true;
 

@@ -70,19 +70,19 @@ public static class RaceExtrasBuilder
             var row = host.CreateObject("RankRow" + (i + 1), parent);
             RectTransform.Of(row).SetPoint(new Vector2(0.5f, 0.5f), new Vector2(0, top - i * RowHeight), new Vector2(RowWidth, RowHeight - 8f));
             row.AddComponent<RawImage>().Color = new Color(1f, 1f, 1f, 0.85f);
-            var place = RowText(host, "Place", row.Transform, new Vector2(0.06f, 0.5f), new Vector2(90, 60), TextAlignment.MiddleCenter);
+            var place = RowText(host, "Place", row.Transform, new Vector2(0.06f, 0.5f), new Vector2(90, 60), TextAnchor.MiddleCenter);
             place.Value = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             place.Color = PlayerGold;
             rows[i] = new PlayerTime
             {
-                playerName = RowText(host, "Name", row.Transform, new Vector2(0.4f, 0.5f), new Vector2(460, 60), TextAlignment.MiddleLeft),
-                playerTime = RowText(host, "Time", row.Transform, new Vector2(0.83f, 0.5f), new Vector2(260, 60), TextAlignment.MiddleRight),
+                playerName = RowText(host, "Name", row.Transform, new Vector2(0.4f, 0.5f), new Vector2(460, 60), TextAnchor.MiddleLeft),
+                playerTime = RowText(host, "Time", row.Transform, new Vector2(0.83f, 0.5f), new Vector2(260, 60), TextAnchor.MiddleRight),
             };
         }
         return rows;
     }
 
-    private static Text RowText(GameHost host, string name, Transform row, Vector2 anchor, Vector2 size, TextAlignment alignment)
+    private static Text RowText(GameHost host, string name, Transform row, Vector2 anchor, Vector2 size, TextAnchor alignment)
     {
         var go = host.CreateObject(name, row);
         RectTransform.Of(go).SetPoint(anchor, Vector2.Zero, size);

@@ -1,3 +1,4 @@
+using Driftline.Game.Headless;
 using Driftline.Game.Levels;
 using Driftline.Game.Tests.Content;
 using Driftline.Engine.Testing;

@@ -1,6 +1,7 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 using Driftline.Game.Ui;
 
 namespace Driftline.Game.Tests.Content;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 using Driftline.Game.Levels;
 
 namespace Driftline.Game.Tests.Levels;

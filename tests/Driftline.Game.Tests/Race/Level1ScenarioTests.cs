@@ -1,6 +1,7 @@
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 using Driftline.Game.Race;
 using Driftline.Game.Ui;
 

@@ -1,5 +1,6 @@
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 using Driftline.Game.Levels;
 
 namespace Driftline.Game.Tests.Race;

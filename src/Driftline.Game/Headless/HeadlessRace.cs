@@ -1,7 +1,8 @@
 using Driftline.Engine.Testing;
+using Driftline.Game.Content;
 using Driftline.Game.Ui;
 
-namespace Driftline.Game.Content;
+namespace Driftline.Game.Headless;
 
 /// <summary>
 /// Runs one race without a window on the engine's headless runner: opens the race scene at its start
@@ -27,7 +28,7 @@ public sealed class HeadlessRace
     {
         ArgumentNullException.ThrowIfNull(runner);
         Runner = runner;
-        level ??= Levels.Level1;
+        level ??= Content.Levels.Level1;
         if (runner.Scenes.IndexOf(level.SceneName) < 0) GameScenes.RegisterExtra(runner.Host, level, built => Scene = built);
         runner.Scenes.LoadNow(level.SceneName);
         if (Scene == null) throw new InvalidOperationException("the race scene was not built");

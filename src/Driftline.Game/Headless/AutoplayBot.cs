@@ -1,11 +1,12 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.UI;
 using Driftline.Engine.Util;
+using Driftline.Game.Content;
 using Driftline.Game.Race;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
 
-namespace Driftline.Game.Content;
+namespace Driftline.Game.Headless;
 
 /// <summary>
 /// Works the touch pad for the player. Perfect: holds through each drift zone, from the frame after the

@@ -1,9 +1,10 @@
 using System.Text.Json;
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 using Driftline.Game.Ui;
 
-namespace Driftline.Game.Tests.Content;
+namespace Driftline.Game.Tests.Headless;
 
 public class HeadlessRaceTests
 {

@@ -1,6 +1,6 @@
 using Driftline.Game.Ui;
 
-namespace Driftline.Game.Content;
+namespace Driftline.Game.Headless;
 
 /// <summary>Counts the pop-ups a race shows, by message, through the screen controller's two hooks.</summary>
 public sealed class PopUpCounter

@@ -1,4 +1,4 @@
-namespace Driftline.Game.Content;
+namespace Driftline.Game.Headless;
 
 /// <summary>How the autoplay bot works the player's touch pad.</summary>
 public enum AutoplayMode

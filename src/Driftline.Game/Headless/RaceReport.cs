@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Driftline.Game.Content;
+namespace Driftline.Game.Headless;
 
 /// <summary>The outcome of a headless race: one line of JSON for scripts and tests.</summary>
 public sealed record RaceReport(

@@ -1,7 +1,8 @@
 using Driftline.Engine.Core;
+using Driftline.Game.Content;
 using Driftline.Game.Levels;
 
-namespace Driftline.Game.Content;
+namespace Driftline.Game.Headless;
 
 /// <summary>
 /// Opens the game for the window: registers the build list (and an extra level file, if one is given)
