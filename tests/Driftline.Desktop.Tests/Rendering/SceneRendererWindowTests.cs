@@ -3,6 +3,7 @@ using Driftline.Desktop.Rendering;
 using Driftline.Desktop.Tests.UI;
 using Driftline.Desktop.Tests.Window;
 using Driftline.Engine.Core;
+using Driftline.Testing;
 using Raylib_cs;
 
 namespace Driftline.Desktop.Tests.Rendering;
@@ -32,9 +33,7 @@ public sealed class SceneRendererWindowTests(UiWindowFixture window)
         Assert.True(renderer.DrawnMeshCount > 10, $"only {renderer.DrawnMeshCount} meshes drawn");
 
         var draw = host.Draw;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) draw();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Bytes(() => { for (int i = 0; i < 30; i++) draw(); });
         host.Draw = null;
         Assert.Equal(0, allocated);
     }

@@ -2,6 +2,7 @@ using Driftline.Desktop.Rendering;
 using Driftline.Desktop.Tests.Window;
 using Driftline.Desktop.UI;
 using Driftline.Engine.Core;
+using Driftline.Testing;
 using Raylib_cs;
 
 namespace Driftline.Desktop.Tests.UI;
@@ -69,16 +70,19 @@ public sealed class UiWindowFixture : IDisposable
     internal long AllocatedWhileDrawing(GameHost host, int frames)
     {
         if (_ui == null) throw new InvalidOperationException("no window could be opened");
-        long before = 0;
-        for (int i = -1; i < frames; i++)
+        DrawFrames(host, 1);   // warms up
+        return AllocationProbe.Bytes(() => DrawFrames(host, frames));
+    }
+
+    private void DrawFrames(GameHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++)
         {
-            if (i == 0) before = GC.GetAllocatedBytesForCurrentThread();   // frame -1 warms up
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            _ui.Draw(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _ui!.Draw(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public void Dispose()

@@ -6,7 +6,8 @@ namespace Driftline.Desktop.Tests.Window;
 /// <summary>
 /// A private X server for one test run. Xvfb picks a free display number itself (-displayfd), so parallel
 /// runs and stale lock files of earlier runs cannot collide; it is stopped with SIGTERM on dispose, so it
-/// removes its lock file and socket.
+/// removes its lock file and socket. It never resets: the game probes the display with a connection it
+/// closes at once, and a server resetting after its last client refuses the window that follows.
 /// </summary>
 internal sealed partial class XvfbServer : IDisposable
 {
@@ -31,7 +32,7 @@ internal sealed partial class XvfbServer : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(extraArguments)) info.ArgumentList.Add(arg);
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }.Concat(extraArguments)) info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

@@ -1,5 +1,6 @@
 using Driftline.Engine.Audio;
 using Driftline.Engine.Services.Recording;
+using Driftline.Testing;
 
 namespace Driftline.Engine.Tests.Audio;
 

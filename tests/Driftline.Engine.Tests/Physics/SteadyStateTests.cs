@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
+using Driftline.Testing;
 using static Driftline.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Driftline.Engine.Tests.Physics;

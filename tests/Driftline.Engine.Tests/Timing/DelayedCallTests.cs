@@ -1,4 +1,5 @@
 using Driftline.Engine.Core;
+using Driftline.Testing;
 
 namespace Driftline.Engine.Tests.Timing;
 
@@ -22,9 +23,9 @@ public class DelayedCallTests
     }
 
     [Theory]
-    [InlineData(false, 200)]
+    [InlineData(false, 50)]
     [InlineData(true, 0)]
-    public void Calls_asked_for_every_frame_run_on_time_and_reuse_their_records(bool cancelEveryOther, int expectedCalls)
+    public void Calls_asked_for_every_frame_run_on_time_and_reuse_their_records(bool cancelEveryOther, int expectedCallsPerWindow)
     {
         var host = new GameHost();
         var r = host.CreateObject("r").AddComponent<Repeater>();
@@ -32,25 +33,16 @@ public class DelayedCallTests
         for (int i = 0; i < 100; i++) host.Step(0.02f);
         int callsBefore = r.Calls;
 
-        long allocated = 0;
-        int cleanWindows = 0;
-        // A collection started by tests on other threads can move this thread's count by a block; a
-        // window with one does not count.
-        for (int window = 0; window < 4; window++)
+        int windows = 0;
+        long allocated = AllocationProbe.Bytes(() =>
         {
-            int collections = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            windows++;
             for (int i = 0; i < 50; i++) host.Step(0.02f);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GC.CollectionCount(0) != collections) continue;
-            allocated = Math.Max(allocated, bytes);
-            cleanWindows++;
-        }
+        });
 
-        // 1 s at 0.02 s a frame: past the warm-up, each frame runs the call asked for 50 frames earlier;
+        // Past the warm-up each frame (0.02 s) runs the call asked for 50 frames (1 s) earlier;
         // cancelling all of them every other frame leaves none to run.
-        Assert.Equal(expectedCalls, r.Calls - callsBefore);
-        Assert.True(cleanWindows > 0);
+        Assert.Equal(expectedCallsPerWindow * windows, r.Calls - callsBefore);
         Assert.Equal(0, allocated);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.Tweens;
+using Driftline.Testing;
 
 namespace Driftline.Engine.Tests.Tweens;
 
@@ -183,9 +184,11 @@ public class TweenRequestTests
             rig.Tweens.ShakePosition(rig.Object, shake);
             rig.Host.Step(TweenRig.Frame);
         }
-        for (int i = 0; i < 20; i++) Frame();
-        long allocated = AllocationProbe.Bytes(() => { for (int i = 0; i < 40; i++) Frame(); });
-        Assert.True(updates >= 220);
+        int frames = 0;
+        for (; frames < 20; frames++) Frame();
+        long allocated = AllocationProbe.Bytes(() => { for (int i = 0; i < 40; i++, frames++) Frame(); });
+        // The move lasts 30 s, so every frame updated it.
+        Assert.Equal(frames, updates);
         Assert.Equal(0, allocated);
     }
 }

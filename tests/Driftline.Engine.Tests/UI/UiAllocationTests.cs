@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.UI;
+using Driftline.Testing;
 
 namespace Driftline.Engine.Tests.UI;
 

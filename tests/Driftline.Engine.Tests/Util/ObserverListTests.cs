@@ -1,4 +1,5 @@
 using Driftline.Engine.Util;
+using Driftline.Testing;
 
 namespace Driftline.Engine.Tests.Util;
 
