@@ -28,6 +28,7 @@ internal static unsafe class WindowOpening
         "PLATFORM: Failed to initialize graphic device",
     ];
 
+    // Static because raylib's log callback is a plain native function; set only while the one window opens.
     private static TextWriter? errors;
 
     public static void Open(int width, int height, string title, TextWriter errorWriter)

@@ -36,6 +36,7 @@ internal sealed partial class X11Display : IDisposable
         0,
     ];
 
+    // Counted by Xlib's native error handler during one probe on this thread; a handler cannot carry state.
     [ThreadStatic] private static int xErrors;
 
     private nint _handle;

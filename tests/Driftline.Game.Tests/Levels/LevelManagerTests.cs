@@ -3,6 +3,7 @@ using Driftline.Engine.Services;
 using Driftline.Engine.Storage;
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 using Driftline.Game.Levels;
 using Driftline.Game.Race;
 using Driftline.Game.Tests.Content;
