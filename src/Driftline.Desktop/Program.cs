@@ -17,7 +17,10 @@ namespace Driftline.Desktop;
 
 internal static class Program
 {
-    /// <summary>Set to "demo" to open the renderer's demo scene instead of the race (window tests, looking at the renderer).</summary>
+    /// <summary>
+    /// Set to "demo" to open the renderer's demo scene instead of the race (window tests, looking at the
+    /// renderer), or to "map" to open the level-progression map with the stored progress.
+    /// </summary>
     public const string SceneVariable = "DRIFTLINE_SCENE";
 
     private static int Main(string[] args)
@@ -79,8 +82,9 @@ internal static class Program
             var preferences = PreferencesStore.InDirectory(dataDirectory);
             using var services = DesktopServices.Create(options, preferences);
             var host = new GameHost(seed, services.Platform, preferences);
-            if (Environment.GetEnvironmentVariable(SceneVariable) == "demo") DemoScene.Load(host);
-            else RaceLauncher.Open(host, levels, firstScene, autoplay, seed, fileLevel);
+            string? scene = Environment.GetEnvironmentVariable(SceneVariable);
+            if (scene == "demo") DemoScene.Load(host);
+            else RaceLauncher.Open(host, levels, scene == "map" ? BuildList.LevelProgressionScene : firstScene, autoplay, seed, fileLevel);
             var settings = new WindowRunSettings
             {
                 FrameLimit = options.FrameLimit,

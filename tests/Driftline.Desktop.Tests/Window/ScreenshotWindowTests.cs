@@ -61,6 +61,52 @@ public sealed class ScreenshotWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_map_visit_draws_each_pointer_with_its_own_number_on_its_plate()
+    {
+        string data = Path.Combine(_dir, "map-data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"SelectedLevel\": 17, \"DisplayLevel\": 17}");
+        string shot = Path.Combine(_dir, "map.png");
+        // 0.7 s in: the splash has gone and the camera waits to roll in.
+        var (exitCode, output) = RunOnDisplay("map", "--screenshot", shot, "--frames", "42", "--data-dir", data);
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+        var pixels = ScreenshotPixels.Load(shot);
+
+        // The number plates are dark navy, side by side in one band across the lower half.
+        int band = Enumerable.Range(pixels.Height / 2, pixels.Height / 2)
+            .MaxBy(y => Enumerable.Range(0, pixels.Width).Count(x => IsPlate(pixels[x, y])));
+        var plates = new List<(int From, int To)>();
+        for (int x = 0, start = -1; x <= pixels.Width; x++)
+        {
+            bool plate = x < pixels.Width && IsPlate(pixels[x, band]);
+            if (plate && start < 0) start = x;
+            if (!plate && start >= 0)
+            {
+                if (x - start > 30) plates.Add((start, x));
+                start = -1;
+            }
+        }
+        var labels = plates.Select(p => LabelMask(pixels, p.From, p.To, band)).ToList();
+        Assert.True(labels.Count(l => l.Count > 80) >= 4, $"labels on {labels.Count(l => l.Count > 80)} of {plates.Count} plates: " +
+            string.Join(", ", labels.Select(l => l.Count)));
+        Assert.True(labels.Where(l => l.Count > 80).Select(l => string.Join(";", l)).Distinct().Count() >= 4, "the plates do not show different numbers");
+    }
+
+    private static bool IsPlate(Color c) => c.R < 70 && c.G < 70 && c.B > 40 && c.B > c.R + 15;
+
+    private static bool IsLabel(Color c) => c.R > 200 && c.G > 170 && c.B < 140;
+
+    /// <summary>The label-coloured pixels on a plate, relative to its left end and the band.</summary>
+    private static List<(int, int)> LabelMask(ScreenshotPixels pixels, int from, int to, int band)
+    {
+        var mask = new List<(int, int)>();
+        for (int y = Math.Max(0, band - 30); y < Math.Min(pixels.Height, band + 30); y++)
+            for (int x = from; x < to; x++)
+                if (IsLabel(pixels[x, y])) mask.Add((x - from, y - band));
+        return mask;
+    }
+
+    [WindowFact]
     public void A_screenshot_into_a_missing_folder_fails_with_a_message()
     {
         string shot = Path.Combine(_dir, "no-such-folder", "shot.png");

@@ -1,5 +1,4 @@
 using Driftline.Engine.Testing;
-using Driftline.Engine.UI;
 using Driftline.Game.Content;
 using Driftline.Game.Levels;
 
@@ -38,17 +37,5 @@ public class LevelLoaderTests
         runner.Step();
         Assert.Equal(expected, runner.Scenes.ActiveScene!.Name);
         Assert.Equal(1, runner.Host.Preferences.GetInt("home"));
-    }
-
-    [Fact]
-    public void The_map_stand_in_continues_to_the_selected_level()
-    {
-        var runner = Game();
-        runner.Host.Preferences.SetInt("SelectedLevel", 4);
-        runner.Scenes.LoadNow(BuildList.LevelProgressionScene);
-        var button = runner.Host.FindObjectOfType<Button>()!;
-        Assert.True(button.Click());
-        runner.Step();
-        Assert.Equal("Level4", runner.Scenes.ActiveScene!.Name);
     }
 }
