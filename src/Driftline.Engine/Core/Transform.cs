@@ -15,10 +15,18 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _version;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
+
+    /// <summary>
+    /// Counts the times the world pose went stale: an unchanged count since a reader last took the world
+    /// matrix means the matrix is still the one it took, so per-step pollers need not compare matrices.
+    /// </summary>
+    internal int Version => _version;
+
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -201,6 +209,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        _version++;
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -24,7 +24,8 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            ShapeChanged();
+            // The shapes stay; only what they take part in changes (and the mass they carry).
+            if (Body != null) Host.Physics.TriggerFlagChanged(this);
         }
     }
 
@@ -44,6 +45,9 @@ public abstract class Collider : Component
 
     /// <summary>The object's world matrix when the shapes were last placed.</summary>
     internal Matrix4x4 SyncedMatrix { get; set; }
+
+    /// <summary>The object's transform version when <see cref="SyncedMatrix"/> was taken.</summary>
+    internal int SyncedVersion { get; set; }
 
     /// <summary>Stable order of colliders inside a trigger pair; 0 until first added.</summary>
     internal int PairId { get; set; }

@@ -18,7 +18,7 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Owner { get; }
-    public bool IsTriggerShape { get; }
+    public bool IsTriggerShape { get; set; }
     public Vector3 Offset { get; private set; }
 
     public void Place(Vector3 offset, Quaternion rotation, Vector3 centerOfMass)

@@ -11,7 +11,7 @@ internal sealed class ColliderTriangle(Collider owner, TriangleMesh mesh, int in
     private const float EdgeTolerance = 1e-6f;
 
     public Collider Owner { get; } = owner;
-    public bool IsTriggerShape { get; } = owner.IsTrigger;
+    public bool IsTriggerShape { get; set; } = owner.IsTrigger;
 
     /// <summary>
     /// Jitter's own test misses a ray that runs exactly along an edge or through a vertex shared by

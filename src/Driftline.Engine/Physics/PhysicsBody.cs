@@ -12,16 +12,30 @@ namespace Driftline.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(int id, RigidBody jitter, Transform transform, Rigidbody? owner)
+    public const float DefaultFriction = 0.6f;
+
+    private readonly ContactTracker _contacts;
+
+    public PhysicsBody(int id, RigidBody jitter, Transform transform, Rigidbody? owner, ContactTracker contacts)
     {
         Id = id;
         Jitter = jitter;
         Transform = transform;
         Owner = owner;
+        _contacts = contacts;
         jitter.Tag = this;
+        // The usual friction of a game physics material: debris slides a little and then stops, where
+        // Jitter's own 0.2 lets a knocked cone skate for seconds.
+        jitter.Friction = DefaultFriction;
+        // Resting debris goes to sleep after half a second, and then costs the step nothing.
+        jitter.DeactivationTime = TimeSpan.FromSeconds(0.5);
         jitter.Position = transform.Position.ToJitter();
         jitter.Orientation = transform.Rotation.ToJitter();
         SyncedMatrix = transform.LocalToWorld;
+        SyncedVersion = transform.Version;
+        // Subscribed once for the body's whole life, so that turning a static body into a rigid one
+        // (a knocked cone) makes no handler.
+        jitter.BeginCollide += OnBeginCollide;
     }
 
     public int Id { get; }
@@ -30,14 +44,32 @@ internal sealed class PhysicsBody
     /// <summary>The frame of the body: the rigid body's object, or the static collider's object.</summary>
     public Transform Transform { get; }
 
-    public Rigidbody? Owner { get; }
+    /// <summary>The rigid body this body simulates; null while it is the static body of one collider.</summary>
+    public Rigidbody? Owner { get; set; }
     public List<Collider> Colliders { get; } = [];
     public Vector3 CenterOfMass { get; private set; }
     public bool IsRemoved { get; set; }
     public bool IsDynamic => Owner is { IsKinematic: false };
 
+    /// <summary>
+    /// Set when something happened that wakes a sleeping body at the next Jitter step (a push, a new
+    /// velocity, a teleport, a new motion type): the step must then run even if every body sleeps.
+    /// </summary>
+    public bool WakePending { get; set; }
+
+    /// <summary>A dynamic body that Jitter has put to sleep and that nothing has woken since.</summary>
+    public bool IsAsleep => IsDynamic && !Jitter.IsActive && !WakePending;
+
     /// <summary>The transform's world matrix as last read or written by the physics step.</summary>
     public Matrix4x4 SyncedMatrix { get; set; }
+
+    /// <summary>The transform's <see cref="Core.Transform.Version"/> when <see cref="SyncedMatrix"/> was taken.</summary>
+    public int SyncedVersion { get; set; }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (Owner != null) _contacts.Began(this, arbiter);
+    }
 
     /// <summary>Where a collider's object sits in this body's frame (unscaled), with its lossy scale.</summary>
     public ShapeFrame FrameOf(Collider c)
@@ -54,6 +86,8 @@ internal sealed class PhysicsBody
     /// <summary>Static body: follows its object by teleport when the object moved.</summary>
     public void FollowTransform(List<Collider> rebuild)
     {
+        if (Transform.Version == SyncedVersion) return;
+        SyncedVersion = Transform.Version;
         var m = Transform.LocalToWorld;
         if (m == SyncedMatrix) return;
         SyncedMatrix = m;
@@ -70,15 +104,32 @@ internal sealed class PhysicsBody
     /// </summary>
     public void BeforeStep(float dt, bool stepping, List<Collider> rebuild)
     {
+        // A sleeping body nobody moved has nothing to do.
+        if (IsAsleep && Transform.Version == SyncedVersion && ChildrenUnmoved()) return;
+        SyncedVersion = Transform.Version;
         var m = Transform.LocalToWorld;
         bool moved = m != SyncedMatrix;
         SyncedMatrix = m;
         for (int i = 0; i < Colliders.Count; i++) PlaceCollider(Colliders[i], moved, rebuild);
         if (!Owner!.IsKinematic)
         {
-            if (moved) Teleport();
+            if (moved)
+            {
+                Teleport();
+                WakePending = true;
+            }
         }
         else DriveKinematic(dt, teleport: !stepping);
+    }
+
+    private bool ChildrenUnmoved()
+    {
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var t = Colliders[i].Transform;
+            if (t != Transform && t.Version != Colliders[i].SyncedVersion) return false;
+        }
+        return true;
     }
 
     /// <summary>Dynamic body after the step: its pose becomes the transform's.</summary>
@@ -89,6 +140,7 @@ internal sealed class PhysicsBody
         var position = Jitter.Position.ToNumerics() - Vector3.Transform(CenterOfMass, rotation);
         Transform.SetPositionAndRotation(position, rotation);
         SyncedMatrix = Transform.LocalToWorld;
+        SyncedVersion = Transform.Version;
     }
 
     public void Teleport()
@@ -107,8 +159,46 @@ internal sealed class PhysicsBody
             // A transform-driven body has no velocity of its own to carry into the simulation.
             Jitter.Velocity = JVector.Zero;
             Jitter.AngularVelocity = JVector.Zero;
+            WakePending = true;
         }
         UpdateMass();
+    }
+
+    /// <summary>
+    /// Makes the static body of a single collider the body of <paramref name="owner"/>, keeping the Jitter
+    /// body and its shapes; used when a rigid body is enabled on an object whose only collider is already
+    /// in the world, so that knocking a cone loose creates nothing.
+    /// </summary>
+    public void BecomeRigid(Rigidbody owner)
+    {
+        Owner = owner;
+        Jitter.MotionType = owner.JitterMotionType;
+        Jitter.AffectedByGravity = owner.UseGravity;
+        Jitter.EnableCcd = owner.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        ApplyDamping();
+        WakePending = true;
+        UpdateMass();
+    }
+
+    /// <summary>The reverse of <see cref="BecomeRigid"/>: the body stays in Jitter as its collider's static body.</summary>
+    public void BecomeStatic()
+    {
+        if (Jitter.MotionType != MotionType.Static)
+        {
+            Jitter.Velocity = JVector.Zero;
+            Jitter.AngularVelocity = JVector.Zero;
+            Jitter.MotionType = MotionType.Static;
+        }
+        Owner = null;
+        WakePending = false;
+        foreach (var c in Colliders)
+            foreach (var s in c.Shapes)
+                if (s is ColliderShape cs) cs.Shift(Vector3.Zero);
+        CenterOfMass = Vector3.Zero;
+        SyncedMatrix = Transform.LocalToWorld;
+        SyncedVersion = Transform.Version;
+        Jitter.Position = Transform.Position.ToJitter();
+        Jitter.Orientation = Transform.Rotation.ToJitter();
     }
 
     public void ApplyDamping()
@@ -163,6 +253,8 @@ internal sealed class PhysicsBody
             if (bodyMoved && t.LossyScale != c.BuiltScale) rebuild.Add(c);
             return;
         }
+        if (!bodyMoved && t.Version == c.SyncedVersion) return;
+        c.SyncedVersion = t.Version;
         var m = t.LocalToWorld;
         if (!bodyMoved && m == c.SyncedMatrix) return;
         c.SyncedMatrix = m;

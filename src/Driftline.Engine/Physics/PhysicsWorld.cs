@@ -2,6 +2,8 @@ using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Scenes;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Driftline.Engine.Physics;
@@ -50,6 +52,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _rebuild = [];
     private readonly List<Collider> _moving = [];
     private readonly List<Collider> _orphans = [];
+    private readonly List<IDynamicTreeProxy> _wakeHits = [];
+    private readonly HashSet<Arbiter> _staleArbiters = [];
     private int _nextBodyId;
     private int _nextPairId;
     private float _dampingStep = -1;
@@ -57,6 +61,7 @@ public sealed class PhysicsWorld
     public PhysicsWorld()
     {
         _world = new World { BroadPhaseFilter = new ContactPairFilter() };
+        _world.DynamicTree.Filter = ContactPairFilter.Admits;
         _contacts = new ContactTracker(_shapeOwners);
         _rays = new RaycastQuery(_world);
     }
@@ -89,10 +94,16 @@ public sealed class PhysicsWorld
             _dampingStep = dt;
             foreach (var body in _rigidBodies) body.ApplyDamping();
         }
-        // Without a dynamic body Jitter's step would only move kinematic bodies, at a fixed cost of some
-        // 20 µs; putting them at their transforms gives the same poses for rays and triggers.
+        // Jitter is stepped only while some dynamic body is awake: without one its step would only move
+        // kinematic bodies, at a fixed cost of some 20 µs, and putting them at their transforms gives the
+        // same poses for rays and triggers. Resting cones and wrecks sleep, and so cost nothing.
         bool stepping = false;
-        for (int i = 0; i < _rigidBodies.Count; i++) stepping |= _rigidBodies[i].IsDynamic;
+        for (int i = 0; i < _rigidBodies.Count && !stepping; i++)
+        {
+            var body = _rigidBodies[i];
+            // A moved transform teleports the body below, which wakes it.
+            stepping = body.IsDynamic && (body.WakePending || body.Jitter.IsActive || body.Transform.Version != body.SyncedVersion);
+        }
         for (int i = 0; i < _staticBodies.Count; i++) _staticBodies[i].FollowTransform(_rebuild);
         for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].BeforeStep(dt, stepping, _rebuild);
         if (_rebuild.Count > 0)
@@ -102,7 +113,11 @@ public sealed class PhysicsWorld
         }
         if (!stepping) return;
         _world.Step(dt, false);
-        for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].AfterStep();
+        for (int i = 0; i < _rigidBodies.Count; i++)
+        {
+            _rigidBodies[i].AfterStep();
+            _rigidBodies[i].WakePending = false;
+        }
     }
 
     internal void ReportEvents()
@@ -144,7 +159,7 @@ public sealed class PhysicsWorld
             return;
         }
         var jitter = _world.CreateRigidBody();
-        var body = new PhysicsBody(++_nextBodyId, jitter, c.Transform, null);
+        var body = new PhysicsBody(++_nextBodyId, jitter, c.Transform, null, _contacts);
         jitter.MotionType = MotionType.Static;
         _staticBodies.Add(body);
         Attach(body, c);
@@ -167,21 +182,60 @@ public sealed class PhysicsWorld
         AddCollider(c);
     }
 
+    /// <summary>A collider turned trigger or solid: its shapes keep their place and only change role.</summary>
+    internal void TriggerFlagChanged(Collider c)
+    {
+        var body = c.Body!;
+        foreach (var s in c.Shapes)
+        {
+            if (s is ColliderShape cs) cs.IsTriggerShape = c.IsTrigger;
+            else if (s is ColliderTriangle t) t.IsTriggerShape = c.IsTrigger;
+        }
+        body.UpdateMass();
+        body.WakePending |= body.IsDynamic;
+        // A floor turned trigger lets what sleeps on it fall: wake every body touching its shapes.
+        if (!c.IsTrigger) return;
+        foreach (var shape in c.Shapes)
+        {
+            _wakeHits.Clear();
+            var sink = new ProxySink(_wakeHits);
+            var box = shape.WorldBoundingBox;
+            _world.DynamicTree.Query(ref sink, in box);
+            foreach (var proxy in _wakeHits)
+                if (proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody { IsDynamic: true } resting } && resting != body)
+                {
+                    resting.Jitter.SetActivationState(true);
+                    resting.WakePending = true;
+                    // Its contacts with the floor are dropped now; Jitter would keep them as they are.
+                    foreach (var arbiter in resting.Jitter.Contacts)
+                        if (arbiter.Body1 == body.Jitter || arbiter.Body2 == body.Jitter) _staleArbiters.Add(arbiter);
+                }
+        }
+        _wakeHits.Clear();
+        foreach (var arbiter in _staleArbiters) _world.Remove(arbiter);
+        _staleArbiters.Clear();
+    }
+
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb.Body != null) return;
-        var jitter = _world.CreateRigidBody();
-        var body = new PhysicsBody(++_nextBodyId, jitter, rb.Transform, rb);
-        jitter.MotionType = rb.JitterMotionType;
-        jitter.AffectedByGravity = rb.UseGravity;
-        jitter.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
-        jitter.BeginCollide += arbiter => _contacts.Began(body, arbiter);
-        body.ApplyDamping();
-        rb.Body = body;
-        _rigidBodies.Add(body);
         // Colliders already in the world below this object (and not under a nearer rigid body) move here.
         _moving.Clear();
         CollectColliders(rb.GameObject, rb, _moving);
+        if (TryPromote(rb))
+        {
+            _moving.Clear();
+            return;
+        }
+        var jitter = _world.CreateRigidBody();
+        var body = new PhysicsBody(++_nextBodyId, jitter, rb.Transform, rb, _contacts);
+        jitter.MotionType = rb.JitterMotionType;
+        jitter.AffectedByGravity = rb.UseGravity;
+        jitter.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        body.ApplyDamping();
+        body.WakePending = true;
+        rb.Body = body;
+        _rigidBodies.Add(body);
         foreach (var c in _moving)
         {
             RemoveCollider(c);
@@ -197,10 +251,53 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A rigid body whose one collider sits on its own object as a static body takes that body over, shapes
+    /// and all (a cone knocked loose); true when it did.
+    /// </summary>
+    private bool TryPromote(Rigidbody rb)
+    {
+        if (_moving.Count != 1) return false;
+        var c = _moving[0];
+        var body = c.Body!;
+        if (body.Owner != null || c.Transform != rb.Transform || c.UsesTriangles(false) != c.UsesTriangles(true)) return false;
+        _staticBodies.Remove(body);
+        _rigidBodies.Add(body);
+        rb.Body = body;
+        body.BecomeRigid(rb);
+        if (!rb.IsKinematic)
+        {
+            var (linear, angular) = rb.PendingVelocity;
+            body.Jitter.Velocity = linear.ToJitter();
+            body.Jitter.AngularVelocity = angular.ToJitter();
+        }
+        return true;
+    }
+
+    /// <summary>The reverse of <see cref="TryPromote"/>: a lone collider on the body's own object stays as its static body.</summary>
+    private bool TryDemote(Rigidbody rb, PhysicsBody body)
+    {
+        if (body.Colliders.Count != 1 || body.IsRemoved) return false;
+        var c = body.Colliders[0];
+        if (c.Transform != body.Transform || !c.IsActiveAndEnabled || !c.GameObject.ActiveInHierarchy) return false;
+        if (c.UsesTriangles(false) != c.UsesTriangles(true)) return false;
+        rb.Body = null;
+        if (FindRigidbody(c.Transform) != null)
+        {
+            rb.Body = body;
+            return false;
+        }
+        _rigidBodies.Remove(body);
+        _staticBodies.Add(body);
+        body.BecomeStatic();
+        return true;
+    }
+
     internal void RemoveRigidbody(Rigidbody rb)
     {
         var body = rb.Body;
         if (body == null) return;
+        if (TryDemote(rb, body)) return;
         rb.Body = null;
         _orphans.Clear();
         _orphans.AddRange(body.Colliders);
@@ -219,6 +316,7 @@ public sealed class PhysicsWorld
         c.Frame = frame;
         c.BuiltScale = frame.Scale;
         c.SyncedMatrix = c.Transform.LocalToWorld;
+        c.SyncedVersion = c.Transform.Version;
         body.Colliders.Add(c);
         var shapes = c.Shapes;
         shapes.Clear();

@@ -55,7 +55,9 @@ public sealed class Rigidbody : Component
         set
         {
             _useGravity = value;
-            if (Body != null) Body.Jitter.AffectedByGravity = value;
+            if (Body == null) return;
+            Body.Jitter.AffectedByGravity = value;
+            Body.WakePending |= Body.IsDynamic;
         }
     }
 
@@ -94,7 +96,11 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body != null && !_isKinematic) Body.Jitter.Velocity = value.ToJitter();
+            if (Body != null && !_isKinematic)
+            {
+                Body.Jitter.Velocity = value.ToJitter();
+                Body.WakePending = true;
+            }
         }
     }
 
@@ -105,7 +111,11 @@ public sealed class Rigidbody : Component
         set
         {
             _angularVelocity = value;
-            if (Body != null && !_isKinematic) Body.Jitter.AngularVelocity = value.ToJitter();
+            if (Body != null && !_isKinematic)
+            {
+                Body.Jitter.AngularVelocity = value.ToJitter();
+                Body.WakePending = true;
+            }
         }
     }
 
@@ -121,6 +131,7 @@ public sealed class Rigidbody : Component
         if (!CanPush()) return;
         var j = ToImpulse(force, mode).ToJitter();
         Body!.Jitter.ApplyImpulse(j);
+        Body.WakePending = true;
     }
 
     /// <summary>Pushes at a world point: off the centre of mass this also spins the body.</summary>
@@ -130,6 +141,7 @@ public sealed class Rigidbody : Component
         var j = ToImpulse(force, mode).ToJitter();
         var p = position.ToJitter();
         Body!.Jitter.ApplyImpulse(j, p);
+        Body.WakePending = true;
     }
 
     public void Sleep()
@@ -137,7 +149,12 @@ public sealed class Rigidbody : Component
         if (Body?.Jitter.Island is { } island) Body.Jitter.World.ForceSleepIsland(island);
     }
 
-    public void WakeUp() => Body?.Jitter.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body == null) return;
+        Body.Jitter.SetActivationState(true);
+        Body.WakePending = true;
+    }
 
     protected internal override void OnEnable() => Host.Physics.AddRigidbody(this);
 

@@ -10,13 +10,16 @@ namespace Driftline.Engine.Physics;
 /// step every collider on a rigid body looks for overlapping colliders in the tree; a pair counts when
 /// one of its colliders is a trigger. Pairs without any rigid body never report, as static scenery
 /// needs no such checks. Each pair gives Enter once, Stay every step it still overlaps and Exit once
-/// when it no longer does, also when one side was disabled or destroyed.
+/// when it no longer does, also when one side was disabled or destroyed. A sleeping dynamic body (a cone
+/// at rest) looks for nothing: its pairs with colliders that are not awake rigid bodies hold as they
+/// are, without Stay reports, until it wakes.
 /// </summary>
 internal sealed class TriggerTracker
 {
     private readonly Dictionary<ColliderPair, int> _lastSeen = [];
     private readonly List<TriggerEvent> _events = [];
     private readonly List<ColliderPair> _gone = [];
+    private readonly List<ColliderPair> _held = [];
     private readonly List<IDynamicTreeProxy> _hits = [];
     private int _step;
 
@@ -28,6 +31,7 @@ internal sealed class TriggerTracker
         for (int b = 0; b < rigidBodies.Count; b++)
         {
             var body = rigidBodies[b];
+            if (body.IsAsleep) continue;
             for (int c = 0; c < body.Colliders.Count; c++)
             {
                 var collider = body.Colliders[c];
@@ -36,7 +40,13 @@ internal sealed class TriggerTracker
             }
         }
         foreach (var (pair, seen) in _lastSeen)
-            if (seen != _step) _gone.Add(pair);
+        {
+            if (seen == _step) continue;
+            if (Held(pair)) _held.Add(pair);
+            else _gone.Add(pair);
+        }
+        foreach (var pair in _held) _lastSeen[pair] = _step;
+        _held.Clear();
         foreach (var pair in _gone)
         {
             _lastSeen.Remove(pair);
@@ -66,6 +76,16 @@ internal sealed class TriggerTracker
             if (pair.First.IsDestroyed && pair.Second.IsDestroyed) _gone.Add(pair);
         foreach (var pair in _gone) _lastSeen.Remove(pair);
         _gone.Clear();
+    }
+
+    /// <summary>A pair not looked at this step because its moving side sleeps, and the other side did not look either.</summary>
+    private static bool Held(in ColliderPair pair)
+    {
+        var a = pair.First.Body;
+        var b = pair.Second.Body;
+        if (a == null || b == null || a.IsRemoved || b.IsRemoved) return false;
+        if (!a.IsAsleep && !b.IsAsleep) return false;
+        return (a.Owner == null || a.IsAsleep) && (b.Owner == null || b.IsAsleep);
     }
 
     private void FindOverlaps(World world, PhysicsBody body, Collider collider, RigidBodyShape shape)

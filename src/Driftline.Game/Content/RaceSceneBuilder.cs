@@ -300,6 +300,12 @@ public static class RaceSceneBuilder
                 collider.IsTrigger = true;
                 collider.Center = new Vector3(0, 0.4f, 0);
                 collider.Size = new Vector3(0.5f, 0.8f, 0.5f);
+                // Made with the scene and switched on by the first hit, so a knocked cone creates nothing;
+                // its drag lets it settle within a few seconds instead of rolling on.
+                var body = cone.AddComponent<Rigidbody>();
+                body.Drag = 0.1f;
+                body.AngularDrag = 2f;
+                body.Enabled = false;
                 cone.AddComponent<ObstacleScript>();
             }
         }

@@ -121,7 +121,6 @@ internal sealed class CarCrashes(TweenController race)
         {
             var rootTransform = root.Transform;
             Host.Tweens.MoveTo(root, new TweenArgs { Position = rootTransform.Position + dir * 4f, Duration = 2f });
-            var forcePoint = rootTransform.Position + rootTransform.Right * driftDir * 0.5f;
             var side = driftDir == -1 ? targetBody.carModel_RightRollPivot : targetBody.carModel_LeftRollPivot;
             if (side != null)
             {
@@ -136,6 +135,9 @@ internal sealed class CarCrashes(TweenController race)
             }
             yield return new WaitForSeconds(0.1f);
             Host.Tweens.StopAll(root);
+            // Taken where the body is now: the car has driven on since the crash began, and a point left
+            // behind would spin the wreck up into the sky.
+            var forcePoint = rootTransform.Position + rootTransform.Right * driftDir * 0.5f;
             WreckPhysics.ReleaseTumbleBody(root);
             rootTransform.SetParent(race.Transform.Parent, true);
             root.AddComponent<CrashSoundEffect>();

@@ -1,18 +1,17 @@
-using System.Collections;
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Services;
-using Driftline.Engine.Timing;
 using Driftline.Game.Race;
 
 namespace Driftline.Game.Track;
 
 /// <summary>
 /// A loose obstacle, mostly a cone lining a drift zone. The player's car knocks it ahead and up; the first
-/// hit counts towards the zone's cone total, vibrates lightly and may pop a coin out of the pool. The
-/// obstacle is removed 5 seconds after its first hit (6 when it gave a coin).
+/// hit counts towards the zone's cone total, vibrates lightly and may pop a coin out of the pool. From its
+/// first hit on it is solid: it tumbles onto the road and stays where it comes to rest. The rigid body it
+/// flies with is made with the scene (disabled) and only switched on by the hit, so a hit creates nothing.
 /// </summary>
 public sealed class ObstacleScript : Component
 {
@@ -24,10 +23,23 @@ public sealed class ObstacleScript : Component
     public bool coin = true;
 
     private Rigidbody? rig;
+    private Collider? ownCollider;
     private CoinScript? rewardedCoin;
     private bool coinSpawned;
     private bool collisionFlag;
+    private bool knocked;
     private Vector3 pos;
+    private Action? returnCoin;
+
+    /// <summary>True once the player's car has hit this obstacle.</summary>
+    public bool Knocked => knocked;
+
+    protected override void Awake()
+    {
+        rig = GetComponent<Rigidbody>();
+        ownCollider = GetComponent<Collider>();
+        returnCoin = ReturnCoin;
+    }
 
     protected override void Start()
     {
@@ -40,15 +52,21 @@ public sealed class ObstacleScript : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(PlayerTag)) return;
-        if (rig == null)
+        if (!knocked)
         {
-            rig = GameObject.AddComponent<Rigidbody>();
+            knocked = true;
+            // Solid from now on, so that it lands on the road; the car's trigger still meets it.
+            if (ownCollider != null) ownCollider.IsTrigger = false;
+            rig ??= GameObject.AddComponent<Rigidbody>();
             rig.Mass = obstacle_mass;
-            rig.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+            // Discrete contacts hold a cone this slow; continuous detection tripled the cost of every step.
+            rig.CollisionDetectionMode = CollisionDetectionMode.Discrete;
+            rig.Enabled = true;
             var race = TweenController.instance;
             if (race != null) race.countHitCones++;
             Host.Services.Haptics.Vibrate(HapticKind.Light);
         }
+        if (rig == null) return;
         var player = PlayerCarOf(other);
         var d = player.Forward;
         rig.AddForce(d * 20f * obstacle_mass, ForceMode.Impulse);
@@ -57,7 +75,7 @@ public sealed class ObstacleScript : Component
         if (!coinSpawned)
         {
             collisionFlag = false;
-            StartCoroutine(rewardSequence());
+            rewardCoin();
         }
     }
 
@@ -69,22 +87,23 @@ public sealed class ObstacleScript : Component
         return other.AttachedRigidbody?.Transform ?? other.Transform;
     }
 
-    private IEnumerator rewardSequence()
+    /// <summary>Pops a coin out of the pool at the car and gives it back a second later (a pooled delayed call, not a sequence).</summary>
+    private void rewardCoin()
     {
-        if (!coinSpawned && !collisionFlag && coin)
-        {
-            coinSpawned = true;
-            var pool = ObjectPoolHandler.instance;
-            rewardedCoin = pool?.activatePoolObject(CoinKey, pos + Vector3.UnitY);
-            if (pool == null) Log.Info("No ObjectPoolHandler Found");
-            if (rewardedCoin != null)
-            {
-                rewardedCoin.triggerCoin();
-                yield return new WaitForSeconds(1f);
-                pool!.deactivatePoolObect(CoinKey, rewardedCoin);
-                rewardedCoin = null;
-            }
-        }
-        Destroy(GameObject, 5f);
+        if (coinSpawned || collisionFlag || !coin) return;
+        coinSpawned = true;
+        var pool = ObjectPoolHandler.instance;
+        rewardedCoin = pool?.activatePoolObject(CoinKey, pos + Vector3.UnitY);
+        if (pool == null) Log.Info("No ObjectPoolHandler Found");
+        if (rewardedCoin == null) return;
+        rewardedCoin.triggerCoin();
+        Invoke(returnCoin!, 1f);
+    }
+
+    private void ReturnCoin()
+    {
+        if (rewardedCoin == null) return;
+        ObjectPoolHandler.instance?.deactivatePoolObect(CoinKey, rewardedCoin);
+        rewardedCoin = null;
     }
 }

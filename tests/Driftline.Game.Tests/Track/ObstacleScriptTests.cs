@@ -35,6 +35,8 @@ public sealed class ObstacleScriptTests
         var box = cone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(0.5f, 0.8f, 0.5f);
+        // As the race scene builds its cones: the rigid body waits, switched off, for the first hit.
+        cone.AddComponent<Rigidbody>().Enabled = false;
         var script = cone.AddComponent<ObstacleScript>();
         script.coin = coin;
         return script;
@@ -59,10 +61,12 @@ public sealed class ObstacleScriptTests
         Assert.Equal(ObstacleScript.ObstacleTag, cone.GameObject.Tag);
         Assert.Equal(PhysicsWorld.IgnoreRaycastLayer, cone.GameObject.Layer);
 
+        var body = cone.GetComponent<Rigidbody>()!;
         Drive(stub.Player.car, 10f);
-        var body = cone.GetComponent<Rigidbody>();
-        Assert.NotNull(body);
-        Assert.Equal(CollisionDetectionMode.ContinuousDynamic, body.CollisionDetectionMode);
+        Assert.True(cone.Knocked);
+        Assert.True(body.Enabled);
+        Assert.Same(body, cone.GetComponent<Rigidbody>());
+        Assert.False(cone.GetComponent<BoxCollider>()!.IsTrigger, "solid once knocked, so that it lands on the road");
         Assert.True(body.Velocity.Z > 10f, "knocked ahead");
         Assert.True(body.Velocity.Y > 5f, "thrown up");
         Assert.Equal(1, stub.Race.countHitCones);
@@ -86,15 +90,16 @@ public sealed class ObstacleScriptTests
         GiveBody(opponent.car);
         var cone = Cone(new Vector3(0, 0, 10));
         Drive(opponent.car, 15f);
-        Assert.Null(cone.GetComponent<Rigidbody>());
+        Assert.False(cone.Knocked);
+        Assert.False(cone.GetComponent<Rigidbody>()!.Enabled);
         Assert.Equal(0, stub.Race.countHitCones);
         Assert.Empty(stub.Runner.Services.Haptics.Requests);
     }
 
     [Theory]
-    [InlineData(false, 5f)]
-    [InlineData(true, 6f)]
-    public void A_knocked_obstacle_is_gone_after_5_seconds_or_6_with_a_coin(bool coin, float lifetime)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_knocked_obstacle_stays_and_its_coin_goes_back_to_the_pool_a_second_later(bool coin)
     {
         var score = stub.Host.CreateObject("Score").AddComponent<ScoreManager>();
         var template = stub.Host.CreateObject("Coin");
@@ -105,9 +110,8 @@ public sealed class ObstacleScriptTests
         var cone = Cone(new Vector3(0, 0, 3), coin);
         stub.Runner.Step();
 
-        Drive(stub.Player.car, 3f, () => cone.GetComponent<Rigidbody>() != null);
-        Assert.NotNull(cone.GetComponent<Rigidbody>());
-        float hitAt = stub.Runner.Time;
+        Drive(stub.Player.car, 3f, () => cone.Knocked);
+        Assert.True(cone.Knocked);
         var pool = pools.poolObjects[0];
         Assert.Equal(coin ? 1 : 2, pool.objectPool.Count);
         stub.Runner.Step(5);
@@ -117,14 +121,12 @@ public sealed class ObstacleScriptTests
         Assert.Equal(2, pool.objectPool.Count);
         Assert.Equal(coin ? 1 : 0, score.totalScore);
 
-        stub.Runner.RunFor(lifetime - 0.2f - (stub.Runner.Time - hitAt));
+        stub.Runner.RunFor(6f);
         Assert.False(cone.GameObject.IsDestroyed);
-        stub.Runner.RunFor(0.4f);
-        Assert.True(cone.GameObject.IsDestroyed);
     }
 
     [Fact]
-    public void An_exhausted_pool_gives_no_coin_and_the_obstacle_still_goes()
+    public void An_exhausted_pool_gives_no_coin_and_the_obstacle_still_stays()
     {
         var pools = stub.Host.CreateObject("Pools").AddComponent<ObjectPoolHandler>();
         var template = stub.Host.CreateObject("Coin");
@@ -136,7 +138,7 @@ public sealed class ObstacleScriptTests
         using var log = new LogLines(stub.Host);
         Drive(stub.Player.car, 3f);
         Assert.Equal(1, log.Count("All objects in Pool have been utilized"));
-        stub.Runner.RunFor(5.1f);
-        Assert.True(cone.GameObject.IsDestroyed);
+        stub.Runner.RunFor(6f);
+        Assert.False(cone.GameObject.IsDestroyed);
     }
 }
