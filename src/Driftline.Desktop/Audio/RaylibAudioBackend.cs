@@ -74,6 +74,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Whether <paramref name="clip"/> can play through a loop stream: a device and samples. A stream reads
+    /// the clip's own samples, so it is not uploaded as a sound; an empty clip goes through the loader
+    /// only to be logged once, as any clip that cannot load.
+    /// </summary>
+    internal bool CanStream(AudioClip clip)
+    {
+        if (!deviceReady || disposed)
+            return false;
+        return clip.SampleCount > 0 || Load(clip).Valid;
+    }
+
     internal void Remove(RaylibAudioChannel channel) => channels.Remove(channel);
 
     private bool EnsureDevice()

@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace Driftline.Desktop.Audio;
 
 /// <summary>
-/// One voice of <see cref="RaylibAudioBackend"/>: the clip on its own raylib alias plus layered one-shots
-/// on aliases of theirs. Playing state and positions are kept here in real time whether or not a device
-/// exists, so game logic sees the same channel either way; raylib calls happen only with a device.
-/// A looping clip is restarted by <see cref="Advance"/> when raylib reports it finished (so a loop may
-/// leave a gap of up to one frame).
+/// One voice of <see cref="RaylibAudioBackend"/>. Its state and timing are the shared channel timeline,
+/// kept in real time whether or not a device exists, so game logic sees the same channel either way;
+/// raylib calls happen only with a device. A clip played with <see cref="Loop"/> on goes through a
+/// <see cref="LoopStream"/> (seamless turns); any other clip, and every one-shot, on a raylib alias of
+/// its sound.
 /// </summary>
 internal sealed class RaylibAudioChannel : IAudioChannel
 {
@@ -16,35 +16,38 @@ internal sealed class RaylibAudioChannel : IAudioChannel
     private const int MaxOneShots = 16;
 
     private readonly RaylibAudioBackend backend;
-    private readonly List<OneShotVoice> oneShots = [];
+    private readonly ChannelTimeline<OneShotVoice> timeline;
     private readonly List<OneShotVoice> idleVoices = [];
-    private AudioClip? clip;
     private Sound voice;
     private bool hasVoice;
+    private LoopStream? loopStream;
     private float volume = 1f;
     private bool mute;
-    private bool clipPlaying;
-    private bool paused;
     private bool disposed;
 
-    public RaylibAudioChannel(RaylibAudioBackend backend) => this.backend = backend;
+    public RaylibAudioChannel(RaylibAudioBackend backend)
+    {
+        this.backend = backend;
+        timeline = new ChannelTimeline<OneShotVoice>(ReleaseOneShot);
+    }
 
     /// <summary>Seconds into the clip.</summary>
-    internal double Position { get; private set; }
+    internal double Position => timeline.Position;
 
-    internal int OneShotsPlaying => oneShots.Count;
+    internal int OneShotsPlaying => timeline.OneShotCount;
+
+    /// <summary>The clip plays through a loop stream (it was started looping on a device).</summary>
+    internal bool Streams => loopStream is not null && timeline.ClipPlaying;
 
     public AudioClip? Clip
     {
-        get => clip;
+        get => timeline.Clip;
         set
         {
-            if (ReferenceEquals(clip, value))
+            if (!timeline.SetClip(value))
                 return;
             ReleaseVoice();
-            clip = value;
-            clipPlaying = false;
-            Position = 0;
+            ReleaseStream();
         }
     }
 
@@ -58,7 +61,11 @@ internal sealed class RaylibAudioChannel : IAudioChannel
         }
     }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => timeline.Loop;
+        set => timeline.Loop = value;
+    }
 
     public bool Mute
     {
@@ -70,19 +77,30 @@ internal sealed class RaylibAudioChannel : IAudioChannel
         }
     }
 
-    public bool IsPlaying => !paused && !disposed && (clipPlaying || oneShots.Count > 0);
+    public bool IsPlaying => !disposed && timeline.IsPlaying;
 
     private float EffectiveVolume => mute ? 0f : volume;
 
     public void Play()
     {
-        if (clip is null || disposed)
+        if (disposed)
             return;
-        if (paused)
+        bool wasPaused = timeline.Paused;
+        if (!timeline.Play())
+            return;
+        if (wasPaused)
             ResumeOneShots();
-        clipPlaying = true;
-        paused = false;
-        Position = 0;
+        AudioClip clip = timeline.Clip!;
+        if (timeline.Loop)
+        {
+            if (hasVoice)
+                ReleaseVoice();
+            if (loopStream is null && backend.CanStream(clip))
+                loopStream = new LoopStream(clip);
+            loopStream?.Restart(EffectiveVolume);
+            return;
+        }
+        loopStream?.Stop();
         if (!hasVoice)
             hasVoice = backend.TryCreateAlias(clip, out voice);
         if (hasVoice)
@@ -96,22 +114,20 @@ internal sealed class RaylibAudioChannel : IAudioChannel
     {
         if (hasVoice)
             Raylib.StopSound(voice);
-        clipPlaying = false;
-        paused = false;
-        Position = 0;
-        for (int i = oneShots.Count - 1; i >= 0; i--)
-            EndOneShot(i);
+        loopStream?.Stop();
+        timeline.Stop();
     }
 
     public void Pause()
     {
-        if (!clipPlaying && oneShots.Count == 0)
+        if (!timeline.Pause())
             return;
-        paused = true;
         if (hasVoice)
             Raylib.PauseSound(voice);
-        foreach (OneShotVoice shot in oneShots)
+        loopStream?.Pause();
+        for (int i = 0; i < timeline.OneShotCount; i++)
         {
+            OneShotVoice shot = timeline.ShotAt(i);
             if (shot.HasAlias)
                 Raylib.PauseSound(shot.Alias);
         }
@@ -119,11 +135,14 @@ internal sealed class RaylibAudioChannel : IAudioChannel
 
     public void Resume()
     {
-        if (!paused)
+        if (!timeline.Resume())
             return;
-        paused = false;
-        if (hasVoice && clipPlaying)
-            Raylib.ResumeSound(voice);
+        if (timeline.ClipPlaying)
+        {
+            if (hasVoice)
+                Raylib.ResumeSound(voice);
+            loopStream?.Resume();
+        }
         ResumeOneShots();
     }
 
@@ -132,18 +151,17 @@ internal sealed class RaylibAudioChannel : IAudioChannel
         ArgumentNullException.ThrowIfNull(clip);
         if (disposed)
             return;
-        if (oneShots.Count >= MaxOneShots)
-            EndOneShot(IndexNearestItsEnd());
+        if (timeline.OneShotCount >= MaxOneShots)
+            timeline.EndShot(timeline.IndexNearestItsEnd());
         OneShotVoice shot = TakeVoice(clip);
         shot.VolumeScale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        shot.SecondsLeft = clip.Length;
-        oneShots.Add(shot);
+        timeline.AddShot(shot, clip.Length);
         if (!shot.HasAlias)
             return;
         Raylib.SetSoundVolume(shot.Alias, Math.Min(1f, EffectiveVolume * shot.VolumeScale));
         Raylib.PlaySound(shot.Alias);
         // A one-shot on a paused channel waits with the rest of the channel.
-        if (paused)
+        if (timeline.Paused)
             Raylib.PauseSound(shot.Alias);
     }
 
@@ -153,6 +171,7 @@ internal sealed class RaylibAudioChannel : IAudioChannel
             return;
         Stop();
         ReleaseVoice();
+        ReleaseStream();
         foreach (OneShotVoice idle in idleVoices)
         {
             if (idle.HasAlias)
@@ -165,30 +184,20 @@ internal sealed class RaylibAudioChannel : IAudioChannel
 
     internal void Advance(double seconds)
     {
-        if (paused || disposed)
+        if (disposed)
             return;
-        if (clipPlaying && clip is not null)
+        timeline.Advance(seconds);
+        if (timeline.Paused)
+            return;
+        // Looping switched on after an alias started: it goes round with a frame's gap until the next Play.
+        if (hasVoice && timeline.ClipPlaying && timeline.Loop && !Raylib.IsSoundPlaying(voice))
+            Raylib.PlaySound(voice);
+        if (loopStream is not null)
         {
-            Position += seconds;
-            if (Position >= clip.Length)
-            {
-                if (Loop && clip.Length > 0)
-                    Position %= clip.Length;
-                else
-                {
-                    clipPlaying = false;
-                    Position = 0;
-                }
-            }
-            if (clipPlaying && Loop && hasVoice && !Raylib.IsSoundPlaying(voice))
-                Raylib.PlaySound(voice);
-        }
-        for (int i = oneShots.Count - 1; i >= 0; i--)
-        {
-            OneShotVoice shot = oneShots[i];
-            shot.SecondsLeft -= seconds;
-            if (shot.SecondsLeft <= 0)
-                EndOneShot(i);
+            if (timeline.ClipPlaying)
+                loopStream.Fill();
+            else
+                loopStream.Stop(); // looping was switched off while it played, and the clip has run out
         }
     }
 
@@ -196,8 +205,10 @@ internal sealed class RaylibAudioChannel : IAudioChannel
     {
         if (hasVoice)
             Raylib.SetSoundVolume(voice, EffectiveVolume);
-        foreach (OneShotVoice shot in oneShots)
+        loopStream?.SetVolume(EffectiveVolume);
+        for (int i = 0; i < timeline.OneShotCount; i++)
         {
+            OneShotVoice shot = timeline.ShotAt(i);
             if (shot.HasAlias)
                 Raylib.SetSoundVolume(shot.Alias, Math.Min(1f, EffectiveVolume * shot.VolumeScale));
         }
@@ -205,8 +216,9 @@ internal sealed class RaylibAudioChannel : IAudioChannel
 
     private void ResumeOneShots()
     {
-        foreach (OneShotVoice shot in oneShots)
+        for (int i = 0; i < timeline.OneShotCount; i++)
         {
+            OneShotVoice shot = timeline.ShotAt(i);
             if (shot.HasAlias)
                 Raylib.ResumeSound(shot.Alias);
         }
@@ -230,11 +242,9 @@ internal sealed class RaylibAudioChannel : IAudioChannel
         return shot;
     }
 
-    /// <summary>Stops one-shot <paramref name="index"/> and keeps its alias for the next one-shot of that clip.</summary>
-    private void EndOneShot(int index)
+    /// <summary>Stops an ended one-shot and keeps its alias for the next one-shot of that clip.</summary>
+    private void ReleaseOneShot(OneShotVoice shot)
     {
-        OneShotVoice shot = oneShots[index];
-        oneShots.RemoveAt(index);
         if (shot.HasAlias)
             Raylib.StopSound(shot.Alias);
         if (idleVoices.Count >= MaxOneShots)
@@ -247,17 +257,6 @@ internal sealed class RaylibAudioChannel : IAudioChannel
         idleVoices.Add(shot);
     }
 
-    private int IndexNearestItsEnd()
-    {
-        int nearest = 0;
-        for (int i = 1; i < oneShots.Count; i++)
-        {
-            if (oneShots[i].SecondsLeft < oneShots[nearest].SecondsLeft)
-                nearest = i;
-        }
-        return nearest;
-    }
-
     private void ReleaseVoice()
     {
         if (!hasVoice)
@@ -266,5 +265,11 @@ internal sealed class RaylibAudioChannel : IAudioChannel
         Raylib.UnloadSoundAlias(voice);
         hasVoice = false;
         voice = default;
+    }
+
+    private void ReleaseStream()
+    {
+        loopStream?.Dispose();
+        loopStream = null;
     }
 }

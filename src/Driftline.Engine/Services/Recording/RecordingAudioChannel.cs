@@ -3,17 +3,15 @@ using Driftline.Engine.Audio;
 
 namespace Driftline.Engine.Services.Recording;
 
-/// <summary>A channel of <see cref="RecordingAudioBackend"/>: the channel rules, a play position, no sound.</summary>
+/// <summary>A channel of <see cref="RecordingAudioBackend"/>: the shared channel timeline, a record of the calls, no sound.</summary>
 public sealed class RecordingAudioChannel : IAudioChannel
 {
+    private static readonly Action<AudioClip> NothingToRelease = _ => { };
+
     private readonly RecordingAudioBackend backend;
-    private readonly List<double> oneShotsLeft = [];
-    private AudioClip? clip;
+    private readonly ChannelTimeline<AudioClip> timeline = new(NothingToRelease);
     private float volume = 1f;
-    private bool loop;
     private bool mute;
-    private bool clipPlaying;
-    private bool paused;
     private bool disposed;
 
     internal RecordingAudioChannel(RecordingAudioBackend backend, int number)
@@ -25,23 +23,18 @@ public sealed class RecordingAudioChannel : IAudioChannel
     public int Number { get; }
 
     /// <summary>Seconds into the clip.</summary>
-    public double Position { get; private set; }
+    public double Position => timeline.Position;
 
-    public bool IsPaused => paused;
+    public bool IsPaused => timeline.Paused;
 
-    public int OneShotsPlaying => oneShotsLeft.Count;
+    public int OneShotsPlaying => timeline.OneShotCount;
 
     public AudioClip? Clip
     {
-        get => clip;
+        get => timeline.Clip;
         set
         {
-            if (ReferenceEquals(clip, value))
-                return;
-            clip = value;
-            clipPlaying = false;
-            Position = 0;
-            if (Recording)
+            if (timeline.SetClip(value) && Recording)
                 Record($"clip {value?.Name ?? "(none)"}");
         }
     }
@@ -54,12 +47,12 @@ public sealed class RecordingAudioChannel : IAudioChannel
 
     public bool Loop
     {
-        get => loop;
+        get => timeline.Loop;
         set
         {
-            if (loop == value)
+            if (timeline.Loop == value)
                 return;
-            loop = value;
+            timeline.Loop = value;
             if (Recording)
                 Record($"loop {value}");
         }
@@ -78,42 +71,35 @@ public sealed class RecordingAudioChannel : IAudioChannel
         }
     }
 
-    public bool IsPlaying => !paused && !disposed && (clipPlaying || oneShotsLeft.Count > 0);
+    public bool IsPlaying => !disposed && timeline.IsPlaying;
 
     public void Play()
     {
         if (Recording)
-            Record($"play {clip?.Name ?? "(none)"}");
-        if (clip is null || disposed)
-            return;
-        clipPlaying = true;
-        paused = false;
-        Position = 0;
+            Record($"play {timeline.Clip?.Name ?? "(none)"}");
+        if (!disposed)
+            timeline.Play();
     }
 
     public void Stop()
     {
         if (Recording)
             Record("stop");
-        clipPlaying = false;
-        paused = false;
-        Position = 0;
-        oneShotsLeft.Clear();
+        timeline.Stop();
     }
 
     public void Pause()
     {
         if (Recording)
             Record("pause");
-        if (clipPlaying || oneShotsLeft.Count > 0)
-            paused = true;
+        timeline.Pause();
     }
 
     public void Resume()
     {
         if (Recording)
             Record("resume");
-        paused = false;
+        timeline.Resume();
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
@@ -121,10 +107,8 @@ public sealed class RecordingAudioChannel : IAudioChannel
         ArgumentNullException.ThrowIfNull(clip);
         if (Recording)
             Record(string.Create(CultureInfo.InvariantCulture, $"oneshot {clip.Name} {volumeScale}"));
-        if (disposed)
-            return;
-        // A one-shot on a paused channel waits with the rest of the channel.
-        oneShotsLeft.Add(clip.Length);
+        if (!disposed)
+            timeline.AddShot(clip, clip.Length);
     }
 
     public void Dispose()
@@ -134,38 +118,11 @@ public sealed class RecordingAudioChannel : IAudioChannel
         if (Recording)
             Record("dispose");
         disposed = true;
-        clipPlaying = false;
-        oneShotsLeft.Clear();
+        timeline.Stop();
         backend.Remove(this);
     }
 
-    internal void Advance(double seconds)
-    {
-        if (paused)
-            return;
-        if (clipPlaying && clip is not null)
-        {
-            Position += seconds;
-            if (Position >= clip.Length)
-            {
-                if (loop && clip.Length > 0)
-                    Position %= clip.Length;
-                else
-                {
-                    clipPlaying = false;
-                    Position = 0;
-                }
-            }
-        }
-        for (int i = oneShotsLeft.Count - 1; i >= 0; i--)
-        {
-            double left = oneShotsLeft[i] - seconds;
-            if (left <= 0)
-                oneShotsLeft.RemoveAt(i);
-            else
-                oneShotsLeft[i] = left;
-        }
-    }
+    internal void Advance(double seconds) => timeline.Advance(seconds);
 
     private bool Recording => backend.RecordCalls;
 
