@@ -14,12 +14,15 @@ internal static class Program
                 return RenderBenchmark.Run(args[1..]);
             case "race":
                 return RaceBenchmark.Run(args[1..]);
+            case "sounds":
+                return SoundBenchmark.Run(args[1..]);
             default:
                 Console.Error.WriteLine("usage: Driftline.Bench <mode> [options]");
                 Console.Error.WriteLine("modes:");
                 Console.Error.WriteLine("  engine [frames]               engine frame cost and allocation, headless");
                 Console.Error.WriteLine("  render [frames] [demo|race]   frame time in a 1280x720 window (run under xvfb-run)");
                 Console.Error.WriteLine("  race [runs] [level]           headless race (default Level11, three opponents), perfect autoplay: speed, allocation, GC");
+                Console.Error.WriteLine("  sounds [runs] [wav-dir]       making every clip and both music loops (start-up cost); writes WAVs to wav-dir");
                 return 2;
         }
     }

@@ -9,6 +9,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Storage;
 using Driftline.Game.Content;
+using Driftline.Game.Content.Sounds;
 using Driftline.Game.Headless;
 using Driftline.Game.Levels;
 using GameAutoplay = Driftline.Game.Headless.AutoplayMode;
@@ -23,11 +24,15 @@ internal static class Program
     /// </summary>
     public const string SceneVariable = "DRIFTLINE_SCENE";
 
+    /// <summary>Set to "debug" to write the debug lines too (every sound started, for the audio test).</summary>
+    public const string LogLevelVariable = "DRIFTLINE_LOG";
+
     private static int Main(string[] args)
     {
         var parsed = LaunchOptionsParser.Parse(args, Console.Out, Console.Error);
         if (parsed.ShouldExit) return parsed.ExitCode;
         var options = parsed.Options!;
+        if (Environment.GetEnvironmentVariable(LogLevelVariable) == "debug") Log.MinimumLevel = LogLevel.Debug;
 
         if (options.CheckLevelFile != null) return LevelCheckCommand.Run(options.CheckLevelFile, Console.Out, Console.Error);
         if (options.Level is > BuildList.LevelCount)
@@ -59,6 +64,8 @@ internal static class Program
             return 0;
         }
 
+        // The clips take a moment to make; the window opens meanwhile, and the sound scene waits only for what is left.
+        GameSounds.PrepareInBackground();
         string firstScene = fileLevel?.SceneName
             ?? (options.Level is int n ? BuildList.LevelSceneName(n) : BuildList.LoaderScene);
         return RunWindow(options, seed, autoplay, levels, firstScene, fileLevel);

@@ -5,9 +5,9 @@ using Driftline.Game.Levels;
 namespace Driftline.Game.Content;
 
 /// <summary>
-/// The game's build list on the host's scene list: 0 the start loader, 1 the scene that will carry the
-/// sound manager (empty until the sound manager is built), 2 the level-progression map "LevelProgression",
-/// then "Level1" … "Level30", each built from its level file when it is loaded.
+/// The game's build list on the host's scene list: 0 the start loader, 1 the scene that carries the
+/// sound manager, 2 the level-progression map "LevelProgression", then "Level1" … "Level30", each built
+/// from its level file when it is loaded.
 /// </summary>
 public static class GameScenes
 {
@@ -26,8 +26,7 @@ public static class GameScenes
         if (levels.Count != BuildList.LevelCount)
             throw new ArgumentException($"expected {BuildList.LevelCount} levels, got {levels.Count}", nameof(levels));
         host.Scenes.Register(BuildList.LoaderScene, _ => host.CreateObject("LevelLoader").AddComponent<LevelLoaderScript>());
-        // Nothing yet: the sound manager that a race scene loads this scene for comes later.
-        host.Scenes.Register(BuildList.SoundScene, _ => { });
+        host.Scenes.Register(BuildList.SoundScene, _ => SoundSceneBuilder.Build(host));
         // The map's pictures are drawn on its first visit and kept for the rest of the run.
         MapPictures? mapPictures = null;
         host.Scenes.Register(BuildList.LevelProgressionScene, _ => LevelProgressionBuilder.Build(host, mapPictures ??= new MapPictures(levels)));

@@ -6,7 +6,7 @@ namespace Driftline.Game.Headless;
 
 /// <summary>
 /// Opens the game for the window: registers the build list (and an extra level file, if one is given)
-/// and loads the first scene — the start loader, or a race at its start screen. With autoplay every race
+/// and loads the first scene — the start loader, or the sound manager's scene and a race at its start screen. With autoplay every race
 /// scene built gets the bot, which presses start by itself a few seconds in and then works the pad.
 /// </summary>
 public static class RaceLauncher
@@ -18,6 +18,8 @@ public static class RaceLauncher
         Action<RaceScene> onRaceBuilt = scene => AddBot(host, scene, autoplay, seed);
         GameScenes.Register(host, levels, onRaceBuilt);
         if (extraLevel != null) GameScenes.RegisterExtra(host, extraLevel, onRaceBuilt);
+        // A race opened directly (not through the loader) gets the sound manager first, so its start screen has music too.
+        if (firstScene != BuildList.LoaderScene) host.Scenes.LoadNow(BuildList.SoundSceneIndex);
         host.Scenes.LoadNow(firstScene);
     }
 

@@ -9,6 +9,7 @@ public static class BuildList
     public const string LoaderScene = "Loader";
     public const string SoundScene = "SoundScene";
     public const string LevelProgressionScene = "LevelProgression";
+    public const int SoundSceneIndex = 1;
     public const int FirstLevelIndex = 3;
     public const int LevelCount = 30;
 

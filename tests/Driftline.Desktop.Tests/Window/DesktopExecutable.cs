@@ -29,6 +29,23 @@ internal static class DesktopExecutable
     public static (int ExitCode, string Output) Run(string display, TimeSpan timeout, string? scene,
         IReadOnlyDictionary<string, string> environment, params string[] args)
     {
+        var info = StartInfo(display, scene, args);
+        foreach (var (name, value) in environment) info.Environment[name] = value;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(true);
+            process.WaitForExit();
+            return (-1, $"timed out after {timeout.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>How to start the game on <paramref name="display"/>, its output redirected; the caller may add to its environment.</summary>
+    public static ProcessStartInfo StartInfo(string display, string? scene, params string[] args)
+    {
         var info = new ProcessStartInfo(DotnetHost())
         {
             UseShellExecute = false,
@@ -41,17 +58,7 @@ internal static class DesktopExecutable
         info.Environment["DISPLAY"] = display;
         if (scene != null) info.Environment["DRIFTLINE_SCENE"] = scene;
         else info.Environment.Remove("DRIFTLINE_SCENE");
-        foreach (var (name, value) in environment) info.Environment[name] = value;
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(true);
-            process.WaitForExit();
-            return (-1, $"timed out after {timeout.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return info;
     }
 
     private static string DotnetHost()

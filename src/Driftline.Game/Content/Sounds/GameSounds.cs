@@ -1,0 +1,92 @@
+using Driftline.Engine.Audio;
+using Driftline.Game.Audio.Synthesis;
+
+namespace Driftline.Game.Content.Sounds;
+
+/// <summary>
+/// Every clip of the game, made by its own code at start-up: the effects, the cone hits, the button
+/// click and the two music loops. The clips are made once per process, in parallel, and shared by
+/// every sound manager (they are never changed after making).
+/// </summary>
+public sealed class GameSounds
+{
+    private static readonly Lazy<GameSounds> SharedSet = new(Make);
+
+    private GameSounds(IReadOnlyDictionary<string, AudioClip> clips)
+    {
+        AudioClip Get(string name) => clips[name];
+        Bg1 = Get(nameof(Bg1));
+        BgDriveSound = Get(nameof(BgDriveSound));
+        commonButtonSound = Get(nameof(commonButtonSound));
+        Fx_Land = Get(nameof(Fx_Land));
+        Fx_CrashThud = Get(nameof(Fx_CrashThud));
+        Fx_ShakePic = Get(nameof(Fx_ShakePic));
+        Fx_Stamp = Get(nameof(Fx_Stamp));
+        Fx_Perfect = Get(nameof(Fx_Perfect));
+        Fx_Drift = Get(nameof(Fx_Drift));
+        Fx_Crash = Get(nameof(Fx_Crash));
+        Fx_HandBrake = Get(nameof(Fx_HandBrake));
+        Fx_Burnout = Get(nameof(Fx_Burnout));
+        Fx_SmallPop = Get(nameof(Fx_SmallPop));
+        Fx_LevelCompleteFlash = Get(nameof(Fx_LevelCompleteFlash));
+        Fx_LargePop = Get(nameof(Fx_LargePop));
+        Fx_Obstacle = [Get("Fx_Obstacle1"), Get("Fx_Obstacle2"), Get("Fx_Obstacle3")];
+        All = [.. clips.Values.OrderBy(c => c.Name, StringComparer.Ordinal)];
+    }
+
+    /// <summary>The process's one set, made on first use (waiting for a making already under way).</summary>
+    public static GameSounds Shared => SharedSet.Value;
+
+    /// <summary>Starts making <see cref="Shared"/> on a worker, so it overlaps the window opening and the first scenes.</summary>
+    public static void PrepareInBackground() => _ = Task.Run(() => SharedSet.Value);
+
+    public AudioClip Bg1 { get; }
+    public AudioClip BgDriveSound { get; }
+    public AudioClip commonButtonSound { get; }
+    public AudioClip Fx_Land { get; }
+    public AudioClip Fx_CrashThud { get; }
+    public AudioClip Fx_ShakePic { get; }
+    public AudioClip Fx_Stamp { get; }
+    public AudioClip Fx_Perfect { get; }
+    public AudioClip Fx_Drift { get; }
+    public AudioClip Fx_Crash { get; }
+    public AudioClip Fx_HandBrake { get; }
+    public AudioClip Fx_Burnout { get; }
+    public AudioClip Fx_SmallPop { get; }
+    public AudioClip Fx_LevelCompleteFlash { get; }
+    public AudioClip Fx_LargePop { get; }
+    public IReadOnlyList<AudioClip> Fx_Obstacle { get; }
+
+    /// <summary>Every clip, by name.</summary>
+    public IReadOnlyList<AudioClip> All { get; }
+
+    /// <summary>Makes a new set (the bench times this; the game uses <see cref="Shared"/>).</summary>
+    public static GameSounds Make()
+    {
+        (string Name, Func<float[]> Render)[] recipes =
+        [
+            // The two loops take the longest, so they start first.
+            (nameof(Bg1), MenuMusic.Render),
+            (nameof(BgDriveSound), RaceMusic.Render),
+            (nameof(Fx_Crash), CarSounds.Crash),
+            (nameof(Fx_LevelCompleteFlash), ScreenSounds.LevelCompleteFlash),
+            (nameof(Fx_Drift), CarSounds.Drift),
+            (nameof(Fx_Perfect), ScreenSounds.Perfect),
+            (nameof(Fx_Burnout), CarSounds.Burnout),
+            (nameof(Fx_HandBrake), CarSounds.HandBrake),
+            (nameof(Fx_Land), CarSounds.Land),
+            (nameof(Fx_CrashThud), CarSounds.CrashThud),
+            (nameof(Fx_Stamp), ScreenSounds.Stamp),
+            (nameof(Fx_ShakePic), ScreenSounds.ShakePic),
+            (nameof(Fx_LargePop), ScreenSounds.LargePop),
+            (nameof(Fx_SmallPop), ScreenSounds.SmallPop),
+            (nameof(commonButtonSound), ScreenSounds.Click),
+            ("Fx_Obstacle1", () => CarSounds.ConeHit(0)),
+            ("Fx_Obstacle2", () => CarSounds.ConeHit(1)),
+            ("Fx_Obstacle3", () => CarSounds.ConeHit(2)),
+        ];
+        var clips = new AudioClip[recipes.Length];
+        Parallel.For(0, recipes.Length, i => clips[i] = Synth.Clip(recipes[i].Name, recipes[i].Render()));
+        return new GameSounds(clips.ToDictionary(c => c.Name, StringComparer.Ordinal));
+    }
+}
