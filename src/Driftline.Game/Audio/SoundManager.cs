@@ -378,7 +378,7 @@ public sealed class SoundManager : Component
         if (!missingClipLogged)
         {
             missingClipLogged = true;
-            Log.Warn("SoundManager: a sound was asked for without a clip; it plays nothing");
+            Log.Warn(Name + ": a sound was asked for without a clip; it plays nothing (logged once)");
         }
         return false;
     }
