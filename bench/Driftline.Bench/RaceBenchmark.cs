@@ -17,13 +17,16 @@ internal static class RaceBenchmark
     /// <summary>By default the first level with a full field of three opponents.</summary>
     private const int DefaultLevel = 11;
 
+    /// <summary>Racing frames left out of the largest-frame allocation.</summary>
+    private const int WarmupFrames = 60;
+
     public static int Run(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : 8;
         int levelNumber = args.Length > 1 && int.TryParse(args[1], out int n) ? n : DefaultLevel;
         var level = RaceLevel.Shipped(levelNumber);
         Console.WriteLine($"race: {level.SceneName} ({level.Definition.Opponents} opponents), perfect autoplay, {runs} runs (the first ones also time the JIT's tiers)");
-        Console.WriteLine("  run  frames  racing  sim s   wall s  factor   median us  max us   B/frame(race)  gen0 gen1 gen2  max pause ms  result");
+        Console.WriteLine("  run  frames  racing  sim s   wall s  factor   median us  max us   B/frame(race)  max B/frame  gen0 gen1 gen2  max pause ms  result");
         var factors = new double[runs];
         for (int i = 0; i < runs; i++) factors[i] = RunOnce(i, level);
         // The second half stands for a long session, where every frame path is fully compiled.
@@ -49,6 +52,7 @@ internal static class RaceBenchmark
         int gcCount = GC.CollectionCount(0);
         double maxPause = 0;
         long racingBytes = 0;
+        long largestFrame = 0;
         int racingFrames = 0;
 
         bool started = false, raceSeen = false;
@@ -76,6 +80,8 @@ internal static class RaceBenchmark
             {
                 racingBytes += after - before;
                 racingFrames++;
+                // The first second of racing starts sequences and effects once; after it a frame allocates nothing.
+                if (racingFrames > WarmupFrames) largestFrame = Math.Max(largestFrame, after - before);
             }
             // The pause of each collection that ran during this frame: the pause total grows by it.
             int count = GC.CollectionCount(0);
@@ -101,7 +107,7 @@ internal static class RaceBenchmark
         double perFrame = racingFrames == 0 ? 0 : (double)racingBytes / racingFrames;
         var report = race.Report();
         Console.WriteLine(
-            $"  {run,3}  {frames,6}  {racingFrames,6}  {sim,5:F1}  {wallSeconds,7:F3}  {sim / wallSeconds,6:F0}x  {sorted[frames / 2],9:F1}  {sorted[^1],7:F0}  {perFrame,13:F1}  {GC.CollectionCount(0) - g0,4} {GC.CollectionCount(1) - g1,4} {GC.CollectionCount(2) - g2,4}  {maxPause,12:F3}  {report.Result} {report.Rank}");
+            $"  {run,3}  {frames,6}  {racingFrames,6}  {sim,5:F1}  {wallSeconds,7:F3}  {sim / wallSeconds,6:F0}x  {sorted[frames / 2],9:F1}  {sorted[^1],7:F0}  {perFrame,13:F1}  {largestFrame,11}  {GC.CollectionCount(0) - g0,4} {GC.CollectionCount(1) - g1,4} {GC.CollectionCount(2) - g2,4}  {maxPause,12:F3}  {report.Result} {report.Rank}");
         return sim / wallSeconds;
     }
 }

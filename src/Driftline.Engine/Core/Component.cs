@@ -28,6 +28,15 @@ public abstract class Component
     internal bool Live { get; set; }
     internal bool PendingBatch { get; set; }
 
+    /// <summary>
+    /// The per-frame moments this component's type leaves to the base class, found out by reaching the base's
+    /// empty method once; the host then stops calling them. (So an override never needs to call the base.)
+    /// </summary>
+    internal LifecyclePhases InheritedPhases { get; set; }
+
+    /// <summary>Drawn effects with no bearing on the game (puffs, trails): a host without a window skips their frames.</summary>
+    internal virtual bool RenderingOnly => false;
+
     public bool Enabled
     {
         get => _enabled;
@@ -47,9 +56,9 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() => InheritedPhases |= LifecyclePhases.Fixed;
+    protected internal virtual void Update() => InheritedPhases |= LifecyclePhases.Update;
+    protected internal virtual void LateUpdate() => InheritedPhases |= LifecyclePhases.Late;
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }

@@ -85,6 +85,16 @@ public sealed class GameHost
 
     public int ComponentCount => Lifecycle.Count;
 
+    /// <summary>
+    /// False for a run without a window (set before building scenes): puffs, trails and other drawn-only
+    /// effects then get no per-frame calls, as nothing would ever show them.
+    /// </summary>
+    public bool Renders
+    {
+        get => Lifecycle.Renders;
+        set => Lifecycle.Renders = value;
+    }
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>The scene that new objects go into while a scene is being built.</summary>

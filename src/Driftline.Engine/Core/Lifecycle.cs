@@ -3,14 +3,18 @@ namespace Driftline.Engine.Core;
 /// <summary>
 /// Keeps every component of the host and calls its lifecycle moments. While a batch is open (a scene
 /// being built, an object being instantiated) new components wait, so that "created" runs once every
-/// field of the batch is set and every object of it exists.
+/// field of the batch is set and every object of it exists. Each per-frame moment keeps its own list, in
+/// the order the components came; a component leaves a list once it turns out not to use that moment, so
+/// a frame calls the few that do rather than every component three times.
 /// </summary>
 internal sealed class Lifecycle
 {
     private readonly List<Component> _all = [];
+    private readonly PhaseList _fixed = new(LifecyclePhases.Fixed);
+    private readonly PhaseList _update = new(LifecyclePhases.Update);
+    private readonly PhaseList _late = new(LifecyclePhases.Late);
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _batch = [];
-    private Component[] _snapshot = new Component[256];
     private int _batchDepth;
     private bool _anyRemoved;
 
@@ -33,9 +37,18 @@ internal sealed class Lifecycle
         _batch.Clear();
     }
 
+    /// <summary>False for a host without a window: rendering-only components then get no per-frame calls.</summary>
+    public bool Renders { get; set; } = true;
+
     public void Register(Component c)
     {
         _all.Add(c);
+        if (Renders || !c.RenderingOnly)
+        {
+            _fixed.Add(c);
+            _update.Add(c);
+            _late.Add(c);
+        }
         if (_batchDepth > 0)
         {
             c.PendingBatch = true;
@@ -116,36 +129,31 @@ internal sealed class Lifecycle
         _pendingStart.Clear();
     }
 
-    public void FixedUpdate() => Dispatch(Phase.Fixed);
-    public void Update() => Dispatch(Phase.Update);
-    public void LateUpdate() => Dispatch(Phase.Late);
-
-    private enum Phase { Fixed, Update, Late }
-
-    private void Dispatch(Phase phase)
+    public void FixedUpdate()
     {
         Compact();
-        int n = _all.Count;
-        if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
-        _all.CopyTo(_snapshot);
-        for (int i = 0; i < n; i++)
-        {
-            var c = _snapshot[i];
-            if (!c.Live || !c.Started) continue;
-            switch (phase)
-            {
-                case Phase.Fixed: c.FixedUpdate(); break;
-                case Phase.Update: c.Update(); break;
-                default: c.LateUpdate(); break;
-            }
-        }
-        Array.Clear(_snapshot, 0, n);
+        _fixed.Dispatch();
+    }
+
+    public void Update()
+    {
+        Compact();
+        _update.Dispatch();
+    }
+
+    public void LateUpdate()
+    {
+        Compact();
+        _late.Dispatch();
     }
 
     private void Compact()
     {
         if (!_anyRemoved) return;
         _all.RemoveAll(static c => c.IsDestroyed);
+        _fixed.Sweep();
+        _update.Sweep();
+        _late.Sweep();
         _anyRemoved = false;
     }
 }

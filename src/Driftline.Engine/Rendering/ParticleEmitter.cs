@@ -13,6 +13,8 @@ namespace Driftline.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
+    internal override bool RenderingOnly => true;
+
     private Particle[] _particles = [];
     private int _count;
     private float _emitDebt;

@@ -12,6 +12,8 @@ namespace Driftline.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
+    internal override bool RenderingOnly => true;
+
     private const int DefaultCapacity = 256;
 
     // Made with the component (at scene build), not when its object first shows, which is mid-race.

@@ -19,7 +19,7 @@ public sealed class HeadlessRunner
         if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), "the frame time must be positive");
         FrameTime = frameTime;
         Services = services ?? new RecordingServices();
-        Host = new GameHost(seed, Services.Services, preferences) { InputSource = Input };
+        Host = new GameHost(seed, Services.Services, preferences) { InputSource = Input, Renders = false };
     }
 
     public GameHost Host { get; }

@@ -38,6 +38,40 @@ public class LifecycleTests
         }
     }
 
+    /// <summary>Uses only the frame update, so it leaves the other two moments after its first frame.</summary>
+    private sealed class UpdateOnly : Component
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        protected internal override void Update() => Log.Add($"{Id}.update");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Components_keep_their_order_in_each_moment_after_others_leave_moments_they_do_not_use(bool renders)
+    {
+        const string frame = "a.fixed|u.update|a.update|a.late";
+        var log = new List<string>();
+        var host = new GameHost { Renders = renders };
+        host.CreateObject("u").AddComponent(new UpdateOnly { Log = log, Id = "u" });
+        var quiet = host.CreateObject("q").AddComponent<Quiet>();
+        host.CreateObject("a").AddComponent(new Recorder { Log = log, Id = "a" });
+        var trail = host.CreateObject("t").AddComponent<Driftline.Engine.Rendering.TrailRenderer>();
+        trail.Emitting = true;
+        for (int i = 0; i < 3; i++)
+        {
+            log.Clear();
+            host.Step(0.02f);
+            Assert.Equal(frame.Split('|'), log.Where(l => !l.EndsWith(".start", StringComparison.Ordinal)));
+        }
+        Assert.False(quiet.IsDestroyed);
+        // A trail is only drawn: without a window it gathers no points.
+        Assert.Equal(renders, trail.PointCount > 0);
+    }
+
+    private sealed class Quiet : Component;
+
     [Fact]
     public void One_frame_runs_its_moments_in_order()
     {
