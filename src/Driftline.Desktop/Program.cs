@@ -8,6 +8,8 @@ using Driftline.Desktop.Window;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Storage;
+using Driftline.Game.Ads;
+using Driftline.Game.Ads.House;
 using Driftline.Game.Content;
 using Driftline.Game.Content.Sounds;
 using Driftline.Game.Headless;
@@ -57,10 +59,15 @@ internal static class Program
 
         int seed = options.Seed ?? Environment.TickCount;
         var autoplay = ToGame(options.Autoplay);
+        var adSettings = AdSettings.Load(AdSettings.ContentFile(), options.DataDirectory);
+        var houseAds = options.Ads == AdNetworkMode.House
+            ? new HouseAdNetwork(adSettings.House, new HouseAdCatalogue(levels), seed)
+            : null;
         if (options.Headless)
         {
             var level = fileLevel ?? RaceLevel.Shipped(levels, options.Level ?? 1);
-            Console.WriteLine(HeadlessRace.RunLevel(level, seed, options.FrameStep, autoplay, options.FrameLimit ?? HeadlessRace.DefaultFrameBudget));
+            Console.WriteLine(HeadlessRace.RunLevel(level, seed, options.FrameStep, autoplay,
+                options.FrameLimit ?? HeadlessRace.DefaultFrameBudget, houseAds, adSettings));
             return 0;
         }
 
@@ -68,12 +75,15 @@ internal static class Program
         GameSounds.PrepareInBackground();
         string firstScene = fileLevel?.SceneName
             ?? (options.Level is int n ? BuildList.LevelSceneName(n) : BuildList.LoaderScene);
-        return RunWindow(options, seed, autoplay, levels, firstScene, fileLevel);
+        return RunWindow(options, seed, autoplay, levels, firstScene, fileLevel, new RunAds(adSettings, houseAds));
     }
+
+    /// <summary>The ad settings and the house-ad network (null for none) of a window run.</summary>
+    private sealed record RunAds(AdSettings Settings, HouseAdNetwork? House);
 
     /// <summary>A window run keeps its preferences, analytics and log in the data dir and uses the real services.</summary>
     private static int RunWindow(LaunchOptions options, int seed, GameAutoplay autoplay,
-        IReadOnlyList<LevelDefinition> levels, string firstScene, RaceLevel? fileLevel)
+        IReadOnlyList<LevelDefinition> levels, string firstScene, RaceLevel? fileLevel, RunAds ads)
     {
         string dataDirectory = options.DataDirectory;
         if (!DataDirectoryCheck.TryPrepare(dataDirectory, out string problem)
@@ -87,8 +97,9 @@ internal static class Program
         {
             // The store writes every change at once, so closing the window needs no flush.
             var preferences = PreferencesStore.InDirectory(dataDirectory);
-            using var services = DesktopServices.Create(options, preferences);
+            using var services = DesktopServices.Create(options, preferences, ads.House);
             var host = new GameHost(seed, services.Platform, preferences);
+            host.Managers.Set(ads.Settings);
             string? scene = Environment.GetEnvironmentVariable(SceneVariable);
             if (scene == "demo") DemoScene.Load(host);
             else RaceLauncher.Open(host, levels, scene == "map" ? BuildList.LevelProgressionScene : firstScene, autoplay, seed, fileLevel);

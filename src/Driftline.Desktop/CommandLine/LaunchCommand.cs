@@ -39,6 +39,12 @@ internal sealed class LaunchCommand
             Description = "Let a bot hold the touch pad for the player [default: none].",
             CustomParser = reader.ReadAutoplay,
         };
+        Ads = new Option<AdNetworkMode?>("--ads")
+        {
+            HelpName = "house|none",
+            Description = "Show the game's own house ads, or none at all [default: house].",
+            CustomParser = reader.ReadAds,
+        };
         Headless = new Option<bool>("--headless")
         {
             Description = "Run without a window: the frame loop steps a fixed frame time as fast as it can.",
@@ -83,7 +89,7 @@ internal sealed class LaunchCommand
 
         Command = new Command(ExecutableName, "Driftline - a one-touch drift racer.")
         {
-            Level, DataDirectory, Seed, Autoplay, Headless, Frames, Screenshot, PromoUrl, FixedDeltaTime,
+            Level, DataDirectory, Seed, Autoplay, Ads, Headless, Frames, Screenshot, PromoUrl, FixedDeltaTime,
             LevelFile, CheckLevel, Version, new HelpOption(),
         };
     }
@@ -91,7 +97,7 @@ internal sealed class LaunchCommand
     /// <summary>Every option's name, in the order help lists them.</summary>
     public static IReadOnlyList<string> OptionNames { get; } =
     [
-        "--level", "--data-dir", "--seed", "--autoplay", "--headless", "--frames", "--screenshot",
+        "--level", "--data-dir", "--seed", "--autoplay", "--ads", "--headless", "--frames", "--screenshot",
         "--promo-url", "--fixed-dt", "--level-file", "--check-level", "--version", "--help", "-h", "-?",
     ];
 
@@ -104,6 +110,7 @@ internal sealed class LaunchCommand
     public Option<string?> DataDirectory { get; }
     public Option<int?> Seed { get; }
     public Option<AutoplayMode?> Autoplay { get; }
+    public Option<AdNetworkMode?> Ads { get; }
     public Option<bool> Headless { get; }
     public Option<int?> Frames { get; }
     public Option<string?> Screenshot { get; }

@@ -17,6 +17,9 @@ public sealed record LaunchOptions
 
     public AutoplayMode Autoplay { get; init; } = AutoplayMode.None;
 
+    /// <summary>The ad network of the run (--ads, default the house ads).</summary>
+    public AdNetworkMode Ads { get; init; } = AdNetworkMode.House;
+
     /// <summary>No window: the frame loop runs with a fixed frame time as fast as it can.</summary>
     public bool Headless { get; init; }
 

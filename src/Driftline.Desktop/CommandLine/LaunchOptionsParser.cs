@@ -44,6 +44,7 @@ public static class LaunchOptionsParser
                 ?? DataDirectoryDefault.Resolve(getEnvironmentVariable, homeDirectory),
             Seed = parsed.GetValue(command.Seed),
             Autoplay = parsed.GetValue(command.Autoplay) ?? AutoplayMode.None,
+            Ads = parsed.GetValue(command.Ads) ?? AdNetworkMode.House,
             Headless = parsed.GetValue(command.Headless),
             Frames = parsed.GetValue(command.Frames),
             ScreenshotPath = parsed.GetValue(command.Screenshot),

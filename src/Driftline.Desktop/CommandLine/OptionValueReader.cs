@@ -60,6 +60,20 @@ internal sealed class OptionValueReader(IReadOnlySet<string> optionNames)
         }
     }
 
+    public AdNetworkMode? ReadAds(ArgumentResult result)
+    {
+        if (!TryTakeToken(result, out string text))
+            return null;
+        switch (text.ToLowerInvariant())
+        {
+            case "house": return AdNetworkMode.House;
+            case "none": return AdNetworkMode.None;
+            default:
+                result.AddError($"expected house or none, got '{text}'");
+                return null;
+        }
+    }
+
     /// <summary>A file or folder path, made absolute against the working folder.</summary>
     public string? ReadPath(ArgumentResult result, string? requiredExtension = null)
     {

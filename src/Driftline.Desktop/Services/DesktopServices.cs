@@ -5,6 +5,8 @@ using Driftline.Desktop.Platform;
 using Driftline.Desktop.Platform.Ads;
 using Driftline.Desktop.Platform.Web;
 using Driftline.Engine.Services;
+using Driftline.Engine.Services.Ads;
+using Driftline.Game.Ads.House;
 using Driftline.Engine.Storage;
 
 namespace Driftline.Desktop.Services;
@@ -17,9 +19,9 @@ public sealed class DesktopServices : IDisposable
 {
     private readonly RaylibAudioBackend audio;
     private readonly DesktopWebClient web;
-    private readonly NoFillAdNetwork ads;
+    private readonly IAdNetworkClient ads;
 
-    private DesktopServices(RaylibAudioBackend audio, DesktopWebClient web, NoFillAdNetwork ads, PlatformServices platform)
+    private DesktopServices(RaylibAudioBackend audio, DesktopWebClient web, IAdNetworkClient ads, PlatformServices platform)
     {
         this.audio = audio;
         this.web = web;
@@ -34,13 +36,14 @@ public sealed class DesktopServices : IDisposable
 
     /// <summary>The services for a run with these options; analytics and the device id live in its data dir.</summary>
     /// <param name="preferences">The run's store; the haptics switch is read from it.</param>
-    public static DesktopServices Create(LaunchOptions options, PreferencesStore preferences)
+    /// <param name="houseAds">The house-ad network to show ads through; null for none (every load fails).</param>
+    public static DesktopServices Create(LaunchOptions options, PreferencesStore preferences, HouseAdNetwork? houseAds = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(preferences);
         var web = new DesktopWebClient(options.PromoUrl);
         var audio = new RaylibAudioBackend();
-        var ads = new NoFillAdNetwork();
+        IAdNetworkClient ads = houseAds ?? (IAdNetworkClient)new NoFillAdNetwork();
         var platform = new PlatformServices(
             ads,
             new DesktopAnalytics(Path.Combine(options.DataDirectory, DesktopAnalytics.DefaultFileName)),
@@ -53,11 +56,14 @@ public sealed class DesktopServices : IDisposable
         return new DesktopServices(audio, web, ads, platform);
     }
 
-    /// <summary>Moves the audio on by the real frame time and delivers the ad answers of earlier frames.</summary>
+    /// <summary>
+    /// Moves the audio on by the real frame time and, without house ads, delivers the no-fill answers of
+    /// earlier frames (the house network moves on inside the frame, from its own screen).
+    /// </summary>
     public void Advance(float realSeconds)
     {
         audio.Advance(realSeconds);
-        ads.DeliverPending();
+        (ads as NoFillAdNetwork)?.DeliverPending();
     }
 
     public void Dispose()

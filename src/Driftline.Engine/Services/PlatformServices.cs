@@ -28,6 +28,10 @@ public sealed class PlatformServices(
     public IAddressOpener AddressOpener { get; } = addressOpener ?? throw new ArgumentNullException(nameof(addressOpener));
     public IAudioBackend Audio { get; } = audio ?? throw new ArgumentNullException(nameof(audio));
 
+    /// <summary>The same services with another ad network (a run that picks its network on the command line).</summary>
+    public PlatformServices WithAds(IAdNetworkClient otherAds) =>
+        new(otherAds, Analytics, Haptics, Web, AnimatedImages, Device, AddressOpener, Audio);
+
     /// <summary>A set of recording doubles for tests and headless runs.</summary>
     public static PlatformServices CreateRecording() => new RecordingServices().Services;
 }

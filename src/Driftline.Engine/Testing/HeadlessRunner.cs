@@ -1,6 +1,7 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Scenes;
+using Driftline.Engine.Services.Ads;
 using Driftline.Engine.Services.Recording;
 
 namespace Driftline.Engine.Testing;
@@ -14,12 +15,14 @@ public sealed class HeadlessRunner
     public const float DefaultFrameTime = 1f / 60f;
 
     public HeadlessRunner(int seed = 1, float frameTime = DefaultFrameTime, RecordingServices? services = null,
-        Storage.PreferencesStore? preferences = null)
+        Storage.PreferencesStore? preferences = null, IAdNetworkClient? ads = null)
     {
         if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), "the frame time must be positive");
         FrameTime = frameTime;
         Services = services ?? new RecordingServices();
-        Host = new GameHost(seed, Services.Services, preferences) { InputSource = Input, Renders = false };
+        // A run may race against a real ad network (the house ads) instead of the recording one.
+        var platform = ads == null ? Services.Services : Services.Services.WithAds(ads);
+        Host = new GameHost(seed, platform, preferences) { InputSource = Input, Renders = false };
     }
 
     public GameHost Host { get; }

@@ -29,6 +29,13 @@ public sealed class Canvas : Component
         set => _match = float.IsNaN(value) ? 0.5f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// While a live canvas is modal (a full-window ad, say) the pointer, Enter and Esc reach only the top
+    /// modal canvas; every other canvas keeps the input state it had, pads held stay held, and picks up
+    /// the live input again once no canvas is modal.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Higher sort orders draw on top and get the pointer first.</summary>
     public int SortOrder
     {

@@ -16,6 +16,7 @@ internal sealed class UiInputSystem
     private Button? _pressedButton;
     private PointerArea? _pressedArea;
     private bool _tracking;
+    private Button? _modalButton;
 
     public void Run(GameHost host, UiRegistry registry)
     {
@@ -26,6 +27,14 @@ internal sealed class UiInputSystem
         var input = host.Input;
         var canvases = registry.Sorted();
         for (int i = 0; i < canvases.Count; i++) UiLayout.Update(canvases[i], input.ScreenSize, frame);
+
+        var modal = TopModal(canvases);
+        if (modal != null)
+        {
+            RunModal(modal, input);
+            return;
+        }
+        if (_modalButton != null) CancelModalPress();
 
         FeedPadKey(canvases, input.PadKeyHeld);
 
@@ -39,6 +48,66 @@ internal sealed class UiInputSystem
 
         if (input.SubmitPressed) FindFlaggedButton(canvases, cancel: false)?.Click();
         if (input.CancelPressed) FindFlaggedButton(canvases, cancel: true)?.Click();
+    }
+
+    private static Canvas? TopModal(List<Canvas> canvases)
+    {
+        for (int c = canvases.Count - 1; c >= 0; c--)
+            if (canvases[c].Modal) return canvases[c];
+        return null;
+    }
+
+    /// <summary>
+    /// The pointer step while <paramref name="modal"/> holds the input: presses, releases, Enter and Esc
+    /// serve its buttons only. A game button pressed when the modal canvas came up is let go without a
+    /// click; a held pad stays held until the normal step sees the pointer again.
+    /// </summary>
+    private void RunModal(Canvas modal, InputState input)
+    {
+        if (_pressedButton != null)
+        {
+            _pressedButton.SetPressState(false, false);
+            _pressedButton = null;
+        }
+        List<Canvas> only = _modalList;
+        only.Clear();
+        only.Add(modal);
+        var pointer = input.PointerPosition;
+        if (input.PointerPressed)
+        {
+            CancelModalPress();
+            var hit = TopTargetAt(only, pointer);
+            if (hit != null)
+            {
+                ResolveHandler(hit, out var button, out _);
+                if (button != null && button.Interactable)
+                {
+                    _modalButton = button;
+                    button.SetPressState(true, true);
+                }
+            }
+        }
+        else if (_modalButton != null)
+        {
+            bool over = HandlerButtonAt(only, pointer) == _modalButton;
+            if (input.PointerReleased || !input.PointerHeld)
+            {
+                var button = _modalButton;
+                CancelModalPress();
+                if (over) button.Click();
+            }
+            else _modalButton.SetPressState(true, over);
+        }
+        if (input.SubmitPressed) FindFlaggedButton(only, cancel: false)?.Click();
+        if (input.CancelPressed) FindFlaggedButton(only, cancel: true)?.Click();
+    }
+
+    private readonly List<Canvas> _modalList = new(1);
+
+    private void CancelModalPress()
+    {
+        _modalButton?.SetPressState(false, false);
+        _modalButton = null;
     }
 
     private void Press(List<Canvas> canvases, Vector2 pointer)

@@ -5,7 +5,8 @@ namespace Driftline.Engine.Util;
 /// By default it starts with one subscriber that does nothing, so raising it is always safe (that
 /// subscriber is counted); lists that must report "no subscribers" start empty.
 /// A raise calls the subscribers present when it began: unsubscribing (or subscribing) during a raise
-/// takes effect from the next raise. A subscriber's exception is not caught.
+/// takes effect from the next raise. A subscriber's exception is not caught by <see cref="Raise"/>;
+/// <see cref="RaiseGuarded"/> reports it and goes on with the next subscriber.
 /// </summary>
 public sealed class ObserverList
 {
@@ -30,5 +31,24 @@ public sealed class ObserverList
     {
         foreach (Action handler in subscribers.Snapshot)
             handler();
+    }
+
+    /// <summary>
+    /// Raises the list; a subscriber that throws is handed to <paramref name="report"/> and the raise goes
+    /// on, so one faulty subscriber cannot stop the caller's sequence or the subscribers after it.
+    /// </summary>
+    public void RaiseGuarded(Action<Exception> report)
+    {
+        foreach (Action handler in subscribers.Snapshot)
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                report(e);
+            }
+        }
     }
 }

@@ -46,6 +46,8 @@ public static class RaceSceneBuilder
         if (definition.Opponents is < 0 or > 3)
             throw new ArgumentException($"level '{level.SceneName}': opponents must be 0 to 3, got {definition.Opponents}", nameof(level));
 
+        // First, so the ad manager has started loading before the race core asks for an interstitial.
+        AdsBuilder.Build(host);
         BuildEnvironment(host, definition.Theme);
         BuildRoad(host, route, definition.Theme.Road);
         SceneryBuilder.Build(host, route, definition.Theme, route.StartDistance + RestRoad);

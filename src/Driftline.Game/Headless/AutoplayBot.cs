@@ -1,6 +1,7 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.UI;
 using Driftline.Engine.Util;
+using Driftline.Game.Ads.House;
 using Driftline.Game.Content;
 using Driftline.Game.Race;
 using Driftline.Game.Track;
@@ -19,6 +20,9 @@ public sealed class AutoplayBot : Component
 {
     /// <summary>Air time a whole flip needs: the flip starts after 0.25 s and takes six 0.24 s steps, plus margin.</summary>
     public const float FlipAirTime = 2.0f;
+
+    /// <summary>Real seconds between an ad's close button showing and the bot's click, as a player's glance takes.</summary>
+    public const float AdCloseBeat = 0.5f;
 
     public AutoplayMode mode;
     public RaceScene? scene;
@@ -39,6 +43,7 @@ public sealed class AutoplayBot : Component
     private bool _flipDone;
     private bool _flipWorthIt;
     private Action<UiManager.SmallPopUpMessages>? _onSmallPopUp;
+    private float _closeSeenAt = -1;
 
     protected override void Start()
     {
@@ -65,7 +70,7 @@ public sealed class AutoplayBot : Component
 
     protected override void Update()
     {
-        if (scene == null) return;
+        if (scene == null || WaitsOnAd()) return;
         if (startButton != null && Time.RealTimeSinceStartup >= startDelay)
         {
             startButton.Click();
@@ -93,6 +98,30 @@ public sealed class AutoplayBot : Component
                 Release();
                 break;
         }
+    }
+
+    /// <summary>
+    /// While a full-window ad is open the bot leaves the game alone (its pad stays as it was) and closes
+    /// the ad once the close button shows, so a scripted run never hangs on one.
+    /// </summary>
+    private bool WaitsOnAd()
+    {
+        var ads = HouseAdScreen.instance;
+        if (ads == null || !ads.IsOpen)
+        {
+            _closeSeenAt = -1;
+            return false;
+        }
+        var close = ads.closeButton;
+        if (close == null || !close.IsActiveAndEnabled) return true;
+        float now = Time.RealTimeSinceStartup;
+        if (_closeSeenAt < 0) _closeSeenAt = now;
+        else if (now - _closeSeenAt >= AdCloseBeat)
+        {
+            _closeSeenAt = -1;
+            close.Click();
+        }
+        return true;
     }
 
     private bool PerfectWantsTouch(TweenController race)

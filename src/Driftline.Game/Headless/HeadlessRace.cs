@@ -1,4 +1,6 @@
 using Driftline.Engine.Testing;
+using Driftline.Game.Ads;
+using Driftline.Game.Ads.House;
 using Driftline.Game.Content;
 using Driftline.Game.Ui;
 
@@ -18,6 +20,12 @@ public sealed class HeadlessRace
 
     /// <summary>Frames a race may take at most unless told otherwise: ten minutes at 60 per second.</summary>
     public const int DefaultFrameBudget = 36_000;
+
+    /// <summary>
+    /// With the house ads, seconds the run waits at most after the race's end for the result screen to
+    /// ask for its interstitial; an open ad is then waited for until it is closed (the bot closes it).
+    /// </summary>
+    public const float ResultAdSeconds = 8f;
 
     /// <summary>When the start button is pressed, in seconds after the scene opened.</summary>
     public const float StartPressTime = 0.5f;
@@ -43,9 +51,14 @@ public sealed class HeadlessRace
     /// The executable's headless mode in one call: a runner with the given seed and frame time, the
     /// level's race, the bot, and the report line.
     /// </summary>
-    public static string RunLevel(RaceLevel level, int seed, float frameTime, AutoplayMode mode, int maxFrames)
+    /// <param name="ads">The ad network to race with (the house ads, or null for the recording one that never fills).</param>
+    /// <param name="adSettings">The run's ad settings (built-in ones when null).</param>
+    public static string RunLevel(RaceLevel level, int seed, float frameTime, AutoplayMode mode, int maxFrames,
+        HouseAdNetwork? ads = null, AdSettings? adSettings = null)
     {
-        var race = new HeadlessRace(new HeadlessRunner(seed, frameTime), mode, seed, level);
+        var runner = new HeadlessRunner(seed, frameTime, ads: ads);
+        if (adSettings != null) runner.Host.Managers.Set(adSettings);
+        var race = new HeadlessRace(runner, mode, seed, level);
         return race.Run(maxFrames).ToJson();
     }
 
@@ -58,7 +71,9 @@ public sealed class HeadlessRace
     {
         var scene = Scene!;
         bool started = false, raceSeen = false;
-        int endFrame = -1;
+        int endFrame = -1, overFrame = -1, requestsAtOver = 0;
+        var house = Runner.Host.Services.Ads as HouseAdNetwork;
+        int adWaitFrames = (int)MathF.Ceiling(ResultAdSeconds / Runner.FrameTime);
         int extraFrames = (int)MathF.Ceiling(ResultScreenSeconds / Runner.FrameTime);
         while (Runner.Frames < maxFrames)
         {
@@ -70,11 +85,26 @@ public sealed class HeadlessRace
             Runner.Step();
             if (scene.Race.race) raceSeen = true;
             bool over = (raceSeen && !scene.Race.race) || scene.Ui.requestedResult != RaceResultKind.None;
-            if (over && endFrame < 0) endFrame = Runner.Frames + extraFrames;
-            if (endFrame >= 0 && Runner.Frames >= endFrame) break;
+            if (over && endFrame < 0)
+            {
+                endFrame = Runner.Frames + extraFrames;
+                overFrame = Runner.Frames;
+                requestsAtOver = InterstitialRequests();
+            }
+            if (endFrame >= 0 && Runner.Frames >= endFrame && !WaitsForAd(house, overFrame, requestsAtOver, adWaitFrames)) break;
         }
         return Report();
     }
+
+    /// <summary>With the house ads the run sees the result screen's interstitial through, as a player would.</summary>
+    private bool WaitsForAd(HouseAdNetwork? house, int overFrame, int requestsAtOver, int adWaitFrames)
+    {
+        if (house == null) return false;
+        if (house.OpenAd != null) return true;
+        return InterstitialRequests() == requestsAtOver && Runner.Frames - overFrame < adWaitFrames;
+    }
+
+    private int InterstitialRequests() => ServiceBridge.Of(Runner.Host).interstitialRequests;
 
     public RaceReport Report()
     {
@@ -87,7 +117,11 @@ public sealed class HeadlessRace
             _ => "running",
         };
         string rank = scene.Race.playerCar.rankCard?.Text ?? "";
+        var house = Runner.Host.Services.Ads as HouseAdNetwork;
         return new RaceReport(scene.Level.SceneName, result, rank.Length == 0 ? null : rank,
-            scene.Score.totalScore, Runner.Frames, _popUps.Shown());
+            scene.Score.totalScore, Runner.Frames, _popUps.Shown())
+        {
+            Ads = house == null ? default : new AdCounts(house.ShownInterstitials, house.ShownBanners),
+        };
     }
 }

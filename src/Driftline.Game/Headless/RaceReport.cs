@@ -12,6 +12,9 @@ public sealed record RaceReport(
     int Frames,
     IReadOnlyList<KeyValuePair<string, int>> PopUps)
 {
+    /// <summary>The ads the run showed (none without an ad network that fills).</summary>
+    public AdCounts Ads { get; init; }
+
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -26,6 +29,10 @@ public sealed record RaceReport(
             json.WriteNumber("frames", Frames);
             json.WriteStartObject("popups");
             foreach (var (name, count) in PopUps) json.WriteNumber(name, count);
+            json.WriteEndObject();
+            json.WriteStartObject("ads");
+            json.WriteNumber("interstitial", Ads.Interstitial);
+            json.WriteNumber("banner", Ads.Banner);
             json.WriteEndObject();
             json.WriteEndObject();
         }
