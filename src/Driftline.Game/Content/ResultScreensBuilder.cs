@@ -27,9 +27,11 @@ public static class ResultScreensBuilder
     private static readonly Vector2 HeadlineSize = new(ResultPictures.HeadlineWidth, ResultPictures.HeadlineHeight);
     private static readonly Vector2 MessageOffset = new(0, -140);
     private static readonly Vector2 MessageSize = new(ResultPictures.MessageWidth, ResultPictures.MessageHeight);
-    private static readonly Vector2 BoardAnchor = new(0.5f, 495f / 1080f);
-    private static readonly Vector2 TipOffset = new(0, -625);
-    private static readonly Vector2 ButtonBarAnchor = new(0.5f, 105f / 1080f);
+    // The buttons stand clear of the ad banner strip along the bottom edge (HouseBannerLayout).
+    private static readonly Vector2 BoardAnchor = new(0.5f, 510f / 1080f);
+    private static readonly Vector2 TipOffset = new(0, -590);
+    private static readonly Vector2 ButtonBarAnchor = new(0.5f, 0f);
+    private static readonly Vector2 ButtonBarOffset = new(0, 150);
 
     public static void Build(GameHost host, UiManager ui, GameObject canvasRoot)
     {
@@ -137,7 +139,7 @@ public static class ResultScreensBuilder
     private static GameObject ButtonBar(GameHost host, string name, Transform parent)
     {
         var bar = host.CreateObject(name, parent);
-        RectTransform.Of(bar).SetPoint(ButtonBarAnchor, Vector2.Zero, new Vector2(1600, ResultPictures.ButtonHeight));
+        RectTransform.Of(bar).SetPoint(ButtonBarAnchor, ButtonBarOffset, new Vector2(1600, ResultPictures.ButtonHeight));
         return bar;
     }
 

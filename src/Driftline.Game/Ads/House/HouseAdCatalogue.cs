@@ -36,7 +36,7 @@ public sealed class HouseAdCatalogue
         entries.Add(new HouseAdEntry("SOUND ON? MUSIC ON?", "SWITCH BOTH IN SETTINGS ON THE START SCREEN", "GOT IT", Violet, Night));
         entries.Add(new HouseAdEntry("KNOCK EVERY CONE!", "A PERFECT DRIFT DOUBLES THE POINTS OF THE ZONE", "GOT IT", Teal, Deep));
         entries.Add(new HouseAdEntry("HOLD IN THE AIR TO FLIP!", "LAND A FULL FLIP FOR A BONUS", "GOT IT", new Color(0.95f, 0.45f, 0.1f), new Color(0.5f, 0.08f, 0.2f)));
-        entries.Add(new HouseAdEntry($"{levels.Count} LEVELS. ONE TOUCH.", "FOREST, DESERT, SNOW, CITY AND CANYON", "PLAY NOW", new Color(0.15f, 0.5f, 1f), Night));
+        entries.Add(new HouseAdEntry($"{levels.Count} LEVELS. ONE TOUCH.", "FOREST - DESERT - SNOW - CITY - CANYON", "PLAY NOW", new Color(0.15f, 0.5f, 1f), Night));
         Entries = entries;
     }
 

@@ -38,7 +38,13 @@ internal static class HouseAdPictures
         c.FillRoundedRect(m + 8, m + 12, CardWidth - 2 * m, CardHeight - 2 * m, 56, Shadow);
         c.FillRoundedRect(m, m, CardWidth - 2 * m, CardHeight - 2 * m, 56, Ink);
         c.FillRoundedRect(m + 10, m + 10, CardWidth - 2 * m - 20, CardHeight - 2 * m - 20, 48, entry.Top, entry.Bottom);
-        // A light sweep across the top and a frame around the picture.
+        // Speed stripes across the card, a light sweep across the top, and a frame around the picture.
+        for (int k = 0; k < 4; k++)
+        {
+            float x0 = 560 + k * 130;
+            Span<Vector2> stripe = [new(x0, CardHeight - m - 10), new(x0 + 60, CardHeight - m - 10), new(x0 + 360, m + 10), new(x0 + 300, m + 10)];
+            c.FillPolygon(stripe, new Color(1, 1, 1, 0.05f));
+        }
         c.FillRoundedRect(m + 24, m + 20, CardWidth - 2 * m - 48, 190, 40, new Color(1, 1, 1, 0.12f));
         float half = PictureSize / 2f + 16;
         c.FillRoundedRect(PictureCentre.X - half + 8, PictureCentre.Y - half + 10, half * 2, half * 2, 30, Shadow);
@@ -107,6 +113,28 @@ internal static class HouseAdPictures
         c.StrokePolyline([centre + new Vector2(-r, -r), centre + new Vector2(r, r)], CloseSize * 0.1f, Ink);
         c.StrokePolyline([centre + new Vector2(r, -r), centre + new Vector2(-r, r)], CloseSize * 0.1f, Ink);
         return c.ToTexture("HouseAdClose");
+    }
+
+    /// <summary>A white disc, or a ring when <paramref name="hole"/> is above 0 (a fraction of the radius).</summary>
+    public static Texture Disc(int size, float hole, string name)
+    {
+        var c = new PictureCanvas(size, size);
+        var centre = new Vector2(size / 2f, size / 2f);
+        float outer = size * 0.5f - 1;
+        if (hole <= 0)
+        {
+            c.FillCircle(centre, outer, Color.White);
+            return c.ToTexture(name);
+        }
+        var ring = new List<Vector2>();
+        float r = outer * (1 + hole) * 0.5f;
+        for (int i = 0; i <= 72; i++)
+        {
+            float a = i * MathF.Tau / 72;
+            ring.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+        }
+        c.StrokePolyline(ring, outer * (1 - hole), Color.White);
+        return c.ToTexture(name);
     }
 
     /// <summary>Splits a text at spaces into lines of about <paramref name="perLine"/> characters.</summary>

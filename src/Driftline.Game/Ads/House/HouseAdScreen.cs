@@ -37,6 +37,7 @@ public sealed class HouseAdScreen : Component
     private RawImage? _card;
     private RawImage? _picture;
     private Image? _ring;
+    private Image? _hole;
     private Text? _timer;
     private Text? _rewardText;
     private Button? _skipButton;
@@ -47,6 +48,12 @@ public sealed class HouseAdScreen : Component
 
     /// <summary>The close button, live once the open ad may be closed (the autoplay bot clicks it).</summary>
     public Button? closeButton { get; private set; }
+
+    /// <summary>The banner strip (shown while the network has a banner on screen).</summary>
+    internal RawImage Banner => _banner!;
+
+    /// <summary>The screen of <paramref name="host"/>, for code outside its frames (tests).</summary>
+    internal static HouseAdScreen? instanceOf(GameHost host) => host.Managers.Get<HouseAdScreen>();
 
     /// <summary>A full-window ad is open.</summary>
     public bool IsOpen => network?.OpenAd != null;
@@ -76,23 +83,23 @@ public sealed class HouseAdScreen : Component
         RectTransform.Of(picture).SetPoint(new Vector2(0.5f, 0.5f), pictureAt, new Vector2(HouseAdPictures.PictureSize, HouseAdPictures.PictureSize));
         _picture = picture.AddComponent<RawImage>();
 
-        var corner = new Vector2(HouseAdPictures.CardWidth / 2f - 40, HouseAdPictures.CardHeight / 2f - 30);
+        var corner = new Vector2(HouseAdPictures.CardWidth / 2f - 110, HouseAdPictures.CardHeight / 2f - 100);
         var ring = Host.CreateObject("TimerRing", card.Transform);
-        RectTransform.Of(ring).SetPoint(new Vector2(0.5f, 0.5f), corner - new Vector2(60, 60), new Vector2(104, 104));
+        RectTransform.Of(ring).SetPoint(new Vector2(0.5f, 0.5f), corner, new Vector2(104, 104));
         _ring = ring.AddComponent<Image>();
         _ring.Color = Gold;
         _ring.FillMethod = ImageFillMethod.Radial360;
         _ring.RaycastTarget = false;
         var ringHole = Host.CreateObject("TimerHole", ring.Transform);
-        RectTransform.Of(ringHole).Stretch(12, 12, 12, 12);
-        var hole = ringHole.AddComponent<Image>();
-        hole.Color = new Color(0.08f, 0.05f, 0.16f, 0.92f);
-        hole.RaycastTarget = false;
+        RectTransform.Of(ringHole).Stretch(14, 14, 14, 14);
+        _hole = ringHole.AddComponent<Image>();
+        _hole.Color = new Color(0.08f, 0.05f, 0.16f, 0.92f);
+        _hole.RaycastTarget = false;
         _timer = Label("Timer", ringHole.Transform, 34);
         RectTransform.Of(_timer.GameObject).Stretch();
 
         var close = Host.CreateObject("CloseButton", card.Transform);
-        RectTransform.Of(close).SetPoint(new Vector2(0.5f, 0.5f), corner - new Vector2(60, 60),
+        RectTransform.Of(close).SetPoint(new Vector2(0.5f, 0.5f), corner,
             new Vector2(HouseAdPictures.CloseSize, HouseAdPictures.CloseSize));
         close.AddComponent<Image>();
         closeButton = close.AddComponent<Button>();
@@ -143,6 +150,7 @@ public sealed class HouseAdScreen : Component
     internal void OnOpened()
     {
         var ad = network!.OpenAd!;
+        Driftline.Engine.Diagnostics.Log.Info($"House ad open ({ad.Kind}): {ad.Entry.Headline} frame {Time.FrameCount}");
         _heldTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         _canvas!.Modal = true;
@@ -155,6 +163,8 @@ public sealed class HouseAdScreen : Component
             _picture!.Texture = Cached(_pictures, ad.Entry, HouseAdPictures.Picture);
             var closeImage = closeButton!.GetComponent<Image>()!;
             closeImage.Sprite ??= new Sprite(HouseAdPictures.Close(), "HouseAdClose");
+            _ring!.Sprite ??= new Sprite(HouseAdPictures.Disc(104, 0.7f, "HouseAdRing"), "HouseAdRing");
+            _hole!.Sprite ??= new Sprite(HouseAdPictures.Disc(76, 0, "HouseAdHole"), "HouseAdHole");
         }
         Refresh();
     }

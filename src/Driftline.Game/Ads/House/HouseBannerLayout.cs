@@ -11,7 +11,7 @@ namespace Driftline.Game.Ads.House;
 /// </summary>
 public static class HouseBannerLayout
 {
-    public const float SmartBannerHeight = 80f;
+    public const float SmartBannerHeight = 64f;
     public static readonly Vector2 FixedBannerSize = new(640, 100);
 
     public static void Place(RectTransform strip, AdPosition position, AdSize size)

@@ -1,0 +1,33 @@
+using Driftline.Engine.Testing;
+using Driftline.Game.Ads;
+using Driftline.Game.Ads.House;
+using Driftline.Game.Content;
+using Driftline.Game.Levels;
+
+namespace Driftline.Game.Tests.Ads;
+
+public class HeadlessAdsTests
+{
+    [Theory]
+    [InlineData(AutoplayMode.Perfect)]
+    [InlineData(AutoplayMode.None)]
+    public void A_headless_race_with_house_ads_sees_them_closed_counts_them_and_races_as_without(AutoplayMode mode)
+    {
+        var settings = AdSettings.Load(AdSettings.ContentFile(), dataDirectory: null);
+        var network = new HouseAdNetwork(settings.House, new HouseAdCatalogue(ShippedLevels.LoadAll(ShippedLevels.ContentDirectory())));
+        var runner = new HeadlessRunner(seed: 2, ads: network);
+        runner.Host.Managers.Set(settings);
+        var withAds = new HeadlessRace(runner, mode, seed: 2).Run(36_000);
+        var without = new HeadlessRace(new HeadlessRunner(seed: 2), mode, seed: 2).Run(36_000);
+
+        Assert.Equal((without.Result, without.Rank, without.TotalScore), (withAds.Result, withAds.Rank, withAds.TotalScore));
+        Assert.Equal(without.PopUps, withAds.PopUps);
+        // The race start's interstitial is still loading; the result screen's shows and the bot closes it.
+        Assert.Equal(new AdCounts(1, 1), withAds.Ads);
+        Assert.Null(network.OpenAd);
+        // The run's own time carries the result screen through its ad.
+        Assert.True(withAds.Frames > without.Frames, $"{withAds.Frames} frames with the ad, {without.Frames} without");
+        Assert.Contains("\"ads\":{\"interstitial\":1,\"banner\":1}", withAds.ToJson(), StringComparison.Ordinal);
+        Assert.Contains("\"ads\":{\"interstitial\":0,\"banner\":0}", without.ToJson(), StringComparison.Ordinal);
+    }
+}
