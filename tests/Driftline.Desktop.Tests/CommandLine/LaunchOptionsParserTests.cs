@@ -32,6 +32,8 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--seed abc", "--seed: expected a whole number")]
     [InlineData("--autoplay", "--autoplay: needs a value")]
     [InlineData("--autoplay sometimes", "--autoplay: expected perfect, none or random, got 'sometimes'")]
+    [InlineData("--ads", "--ads: needs a value")]
+    [InlineData("--ads admob", "--ads: expected house or none, got 'admob'")]
     [InlineData("--headless maybe", "maybe: unexpected argument")]
     [InlineData("--frames 0", "--frames: expected a whole number from 1")]
     [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file name")]
@@ -84,6 +86,7 @@ public sealed class LaunchOptionsParserTests
         Assert.Null(options.Level);
         Assert.Null(options.Seed);
         Assert.Equal(AutoplayMode.None, options.Autoplay);
+        Assert.Equal(AdNetworkMode.House, options.Ads);
         Assert.False(options.Headless);
         Assert.Null(options.FrameLimit);
         Assert.Null(options.ScreenshotPath);
@@ -154,6 +157,12 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal(expected, Run(commandLine).Result.Options?.Autoplay);
 
     [Theory]
+    [InlineData("--ads house", AdNetworkMode.House)]
+    [InlineData("--ads NONE", AdNetworkMode.None)]
+    public void Ads_takes_each_network(string commandLine, AdNetworkMode expected) =>
+        Assert.Equal(expected, Run(commandLine).Result.Options?.Ads);
+
+    [Theory]
     [InlineData("--fixed-dt 0.1", 0.1f)]
     [InlineData("--fixed-dt 0.0001", 0.0001f)]
     [InlineData("--fixed-dt 1e-3", 0.001f)]
@@ -185,7 +194,7 @@ public sealed class LaunchOptionsParserTests
         Assert.Empty(stderr);
         string[] expected =
         [
-            "--help", "--version", "--level <N>", "--data-dir <DIR>", "--seed <S>", "--autoplay <perfect|none|random>",
+            "--help", "--version", "--level <N>", "--data-dir <DIR>", "--seed <S>", "--autoplay <perfect|none|random>", "--ads <house|none>",
             "--headless", "--frames <N>", "--screenshot <FILE>", "--promo-url <URL>", "--fixed-dt <SECONDS>",
             "--level-file <FILE>", "--check-level <FILE>",
         ];

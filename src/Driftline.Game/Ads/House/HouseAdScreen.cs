@@ -150,7 +150,7 @@ public sealed class HouseAdScreen : Component
     internal void OnOpened()
     {
         var ad = network!.OpenAd!;
-        Driftline.Engine.Diagnostics.Log.Info($"House ad open ({ad.Kind}): {ad.Entry.Headline} frame {Time.FrameCount}");
+        Driftline.Engine.Diagnostics.Log.Info($"House ad shown ({ad.Kind}): {ad.Entry.Headline}");
         _heldTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         _canvas!.Modal = true;
