@@ -168,15 +168,16 @@ public class AdNetworkHandlerTests
     {
         var rig = new AdRig(Ids).Started();
         var video = rig.Recording.RewardedVideo;
-        using var log = new LogLines();
+        using var log = new LogLines(rig.Host);
 
-        rig.Recording.DeliverLoads();
+        // The network answers inside the game's frame, as the house network does.
+        rig.Launch(rig.Recording.DeliverLoads);
         rig.Launch(ServiceBridge.LaunchRewardVideoAd);
-        video.WatchToEnd();
+        rig.Launch(video.WatchToEnd);
         rig.Runner.RunFor(5.2f);
-        rig.Recording.DeliverLoads();
+        rig.Launch(rig.Recording.DeliverLoads);
         rig.Launch(ServiceBridge.LaunchRewardVideoAd);
-        video.CloseEarly();
+        rig.Launch(video.CloseEarly);
 
         Assert.Equal([RewardVideoStatus.giveReward, RewardVideoStatus.dontGiveReward], rig.RewardOutcomes);
         Assert.Equal(2, log.Count("HandleRewardBasedVideoOpened event received"));
@@ -218,13 +219,13 @@ public class AdNetworkHandlerTests
         try
         {
             var rig = new AdRig(Ids).Started();
-            using var log = new LogLines();
+            using var log = new LogLines(rig.Host);
             rig.Recording.Reward = new AdReward("coins", 2.5);
-            rig.Recording.DeliverLoads();
+            rig.Launch(rig.Recording.DeliverLoads);
             rig.Launch(ServiceBridge.LaunchRewardVideoAd);
-            rig.Recording.RewardedVideo.WatchToEnd();
+            rig.Launch(rig.Recording.RewardedVideo.WatchToEnd);
             rig.Recording.Reward = new AdReward("gems", 10.0);
-            rig.Recording.RewardedVideo.GrantReward();
+            rig.Launch(rig.Recording.RewardedVideo.GrantReward);
             Assert.Equal(1, log.Count("HandleRewardBasedVideoRewarded event received for 2.5 coins"));
             Assert.Equal(1, log.Count("HandleRewardBasedVideoRewarded event received for 10 gems"));
         }
@@ -238,10 +239,10 @@ public class AdNetworkHandlerTests
     public void A_failed_video_load_is_logged_with_the_network_message_and_tried_again_at_the_next_check()
     {
         var rig = new AdRig(Ids with { ReloadSeconds = 1 }).Started();
-        using var log = new LogLines();
+        using var log = new LogLines(rig.Host);
         rig.Recording.FillLoads = false;
         rig.Recording.FailureMessage = "No fill today";
-        rig.Recording.DeliverLoads();
+        rig.Launch(rig.Recording.DeliverLoads);
         Assert.Equal(1, log.Count("HandleRewardBasedVideoFailedToLoad event received with message: No fill today"));
         rig.Runner.RunFor(1.2f);
         Assert.Equal(2, rig.CallCount("rewarded load video-1"));
@@ -251,11 +252,11 @@ public class AdNetworkHandlerTests
     public void A_subscriber_that_throws_on_a_close_is_logged_and_the_outcome_still_recorded()
     {
         var rig = new AdRig(Ids).Started();
-        using var log = new LogLines();
+        using var log = new LogLines(rig.Host);
         rig.Launch(() => AdNetworkHandler.OnRewardVideoClosed.Subscribe(() => throw new InvalidOperationException("bad consumer")));
-        rig.Recording.DeliverLoads();
+        rig.Launch(rig.Recording.DeliverLoads);
         rig.Launch(ServiceBridge.LaunchRewardVideoAd);
-        rig.Recording.RewardedVideo.WatchToEnd();
+        rig.Launch(rig.Recording.RewardedVideo.WatchToEnd);
         Assert.Equal(1, log.Count("bad consumer"));
         Assert.Equal(1, log.Count("HandleRewardBasedVideoClosed event received giveReward"));
     }

@@ -1,5 +1,4 @@
 using Driftline.Game.Ads;
-using Driftline.Game.Tests.Track;
 
 namespace Driftline.Game.Tests.Ads;
 
@@ -12,7 +11,7 @@ public sealed class AdSettingsTests : IDisposable
     [Fact]
     public void The_shipped_file_holds_every_setting()
     {
-        using var log = new LogLines();
+        using var log = new ProcessLogLines();
         var shipped = AdSettings.Load(AdSettings.ContentFile(), dataDirectory: null);
         Assert.Equal(0, log.Count("Ad settings"));
         Assert.Equal(AdNetworkHandler.BannerPos.LowerCenter, shipped.BannerPos);
@@ -32,7 +31,7 @@ public sealed class AdSettingsTests : IDisposable
         AdNetworkHandler.BannerPos bannerPos, int reload, float fillRate, int warnings)
     {
         File.WriteAllText(Path.Combine(dir, AdSettings.FileName), json);
-        using var log = new LogLines();
+        using var log = new ProcessLogLines();
         var settings = AdSettings.Load(AdSettings.ContentFile(), dir);
         Assert.Equal((bannerPos, reload, fillRate), (settings.BannerPos, settings.ReloadSeconds, settings.House.FillRate));
         Assert.Equal(warnings, log.Count("WARN Ad settings"));
@@ -42,7 +41,7 @@ public sealed class AdSettingsTests : IDisposable
     [Fact]
     public void Without_the_shipped_file_the_built_in_settings_are_used_and_the_gap_is_logged()
     {
-        using var log = new LogLines();
+        using var log = new ProcessLogLines();
         var settings = AdSettings.Load(Path.Combine(dir, "missing.json"), dir);
         Assert.Equal(new AdSettings(), settings);
         Assert.Equal(1, log.Count("not found"));

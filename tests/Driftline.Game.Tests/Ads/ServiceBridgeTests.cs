@@ -13,7 +13,7 @@ public class ServiceBridgeTests
     public void An_interstitial_asked_for_with_no_provider_is_logged_and_does_nothing_else()
     {
         var host = new GameHost();
-        using var log = new LogLines();
+        using var log = new LogLines(host);
         using var scope = host.Enter();
         ServiceBridge.LaunchAdInterstitial();
         Assert.Equal(1, log.Count("INFO " + LaunchLine));
@@ -45,7 +45,7 @@ public class ServiceBridgeTests
     public void A_throwing_subscriber_is_logged_and_skipped_and_the_caller_goes_on()
     {
         var host = new GameHost();
-        using var log = new LogLines();
+        using var log = new LogLines(host);
         using var scope = host.Enter();
         var heard = new List<string>();
         ServiceBridge.OnLaunchAdInterstitial.Subscribe(() => heard.Add("first"));

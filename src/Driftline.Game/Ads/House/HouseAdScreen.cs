@@ -29,8 +29,8 @@ public sealed class HouseAdScreen : Component
     private readonly Dictionary<HouseAdEntry, Texture> _cards = [];
     private readonly Dictionary<HouseAdEntry, Texture> _pictures = [];
     private readonly Dictionary<HouseAdEntry, Texture> _strips = [];
-    private readonly string[] _closeIn = new string[10];
-    private readonly string[] _rewardIn = new string[121];
+    // The count-down's numbers, made once: a frame shows one without building a string.
+    private readonly string[] _seconds = new string[121];
     private Canvas? _canvas;
     private RawImage? _banner;
     private GameObject? _overlay;
@@ -124,8 +124,7 @@ public sealed class HouseAdScreen : Component
         skip.SetActive(false);
 
         _overlay.SetActive(false);
-        for (int i = 0; i < _closeIn.Length; i++) _closeIn[i] = i.ToString(CultureInfo.InvariantCulture);
-        for (int i = 0; i < _rewardIn.Length; i++) _rewardIn[i] = i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < _seconds.Length; i++) _seconds[i] = i.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDestroy() => Host.Managers.Clear(this);
@@ -193,11 +192,11 @@ public sealed class HouseAdScreen : Component
         _skipButton!.GameObject.SetActive(net.CanSkip);
         _ring!.GameObject.SetActive(!canClose);
         _ring.FillAmount = wait <= 0 ? 0 : Math.Clamp(1f - (float)(open / wait), 0f, 1f);
-        int left = Math.Clamp((int)Math.Ceiling(wait - open), 0, video ? _rewardIn.Length - 1 : _closeIn.Length - 1);
+        int left = Math.Clamp((int)Math.Ceiling(wait - open), 0, _seconds.Length - 1);
         if (left != _shownSecond)
         {
             _shownSecond = left;
-            _timer!.Value = video ? _rewardIn[left] : _closeIn[left];
+            _timer!.Value = _seconds[left];
         }
         if (video) _rewardText!.Value = ad.RewardGranted ? "REWARD EARNED!" : "WATCH TO THE END FOR YOUR REWARD";
     }
