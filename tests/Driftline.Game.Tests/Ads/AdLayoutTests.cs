@@ -4,6 +4,7 @@ using Driftline.Engine.UI;
 using Driftline.Game.Ads;
 using Driftline.Game.Ads.House;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 using Driftline.Game.Levels;
 
 namespace Driftline.Game.Tests.Ads;

@@ -2,6 +2,7 @@ using Driftline.Engine.Testing;
 using Driftline.Game.Ads;
 using Driftline.Game.Ads.House;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 using Driftline.Game.Levels;
 
 namespace Driftline.Game.Tests.Ads;
