@@ -1,14 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
+using Driftline.Desktop.Audio;
 using Driftline.Engine.Audio;
 using Driftline.Game.Content.Sounds;
 
 namespace Driftline.Bench;
 
 /// <summary>
-/// How long making every clip and both music loops takes: the first making in a fresh process (what
-/// start-up pays, against the 200 ms goal) and a few more. With a directory, also writes each clip as a
-/// 16-bit WAV file there, to listen to and measure.
+/// What the sounds cost a start: making every clip and both music loops in a fresh process (the first
+/// start of a build does this on a worker while the window opens; the sound scene waits only for what is
+/// left), a few more makings, and reading the clips back from the data dir's cache (what every later
+/// start pays). The 200 ms goal is checked against the start's own cost: the cache read, and the making
+/// for a start that cannot overlap it. With a directory, also writes each clip as a 16-bit WAV file
+/// there, to listen to and measure.
 /// </summary>
 internal static class SoundBenchmark
 {
@@ -27,16 +31,45 @@ internal static class SoundBenchmark
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
         double first = times[0];
-        var warm = times.Skip(1).OrderBy(t => t).ToList();
+        var warm = times.Skip(1).Order().ToList();
+        double warmMedian = warm.Count > 0 ? warm[warm.Count / 2] : first;
+        var (cacheFirst, cacheMedian, cacheBytes) = ReadCache(runs);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"sounds: first making {first:F1} ms (goal < {GoalMilliseconds} ms: {(first < GoalMilliseconds ? "met" : "MISSED")}), "
-            + $"warm median {(warm.Count > 0 ? warm[warm.Count / 2] : first):F1} ms over {warm.Count} runs, {Environment.ProcessorCount} cores"));
+            $"sounds, {Environment.ProcessorCount} cores: making {first:F1} ms in a fresh process, {warmMedian:F1} ms warm median over {warm.Count} more; "
+            + $"reading the data dir's cache ({cacheBytes / 1e6:F1} MB) {cacheFirst:F1} ms the first time, {cacheMedian:F1} ms median"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"start-up goal < {GoalMilliseconds} ms: later starts (cache) {Verdict(cacheFirst)}; the first start of a build makes them on a worker while the window opens, "
+            + $"and a start that could not overlap it at all would pay {first:F1} ms ({Verdict(first)})"));
         foreach (AudioClip clip in sounds!.All)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {clip.Name,-24} {clip.Length,6:F3} s"));
             if (wavDirectory != null) Write(Path.Combine(wavDirectory, clip.Name + ".wav"), clip);
         }
-        return first < GoalMilliseconds ? 0 : 1;
+        return cacheFirst < GoalMilliseconds ? 0 : 1;
+    }
+
+    private static string Verdict(double milliseconds) => milliseconds < GoalMilliseconds ? "met" : "MISSED";
+
+    private static (double First, double Median, long Bytes) ReadCache(int runs)
+    {
+        string directory = Directory.CreateTempSubdirectory("driftline-sound-cache-").FullName;
+        try
+        {
+            SoundCacheFile.LoadOrMake(directory);
+            var reads = new List<double>();
+            for (int i = 0; i < Math.Max(1, runs); i++)
+            {
+                var watch = Stopwatch.StartNew();
+                SoundCacheFile.LoadOrMake(directory);
+                reads.Add(watch.Elapsed.TotalMilliseconds);
+            }
+            double median = reads.Order().ElementAt(reads.Count / 2);
+            return (reads[0], median, new FileInfo(Path.Combine(directory, SoundCacheFile.FileName)).Length);
+        }
+        finally
+        {
+            Directory.Delete(directory, true);
+        }
     }
 
     private static void Write(string path, AudioClip clip)

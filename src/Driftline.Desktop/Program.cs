@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Driftline.Desktop.Audio;
 using Driftline.Desktop.CommandLine;
 using Driftline.Desktop.Demo;
 using Driftline.Desktop.Platform;
@@ -71,8 +72,6 @@ internal static class Program
             return 0;
         }
 
-        // The clips take a moment to make; the window opens meanwhile, and the sound scene waits only for what is left.
-        GameSounds.PrepareInBackground();
         string firstScene = fileLevel?.SceneName
             ?? (options.Level is int n ? BuildList.LevelSceneName(n) : BuildList.LoaderScene);
         return RunWindow(options, seed, autoplay, levels, firstScene, fileLevel, new RunAds(adSettings, houseAds));
@@ -93,6 +92,9 @@ internal static class Program
             return 1;
         }
         Log.AddSink(logFile);
+        // The clips take a moment to make (or to read back from the data dir's cache of an earlier start);
+        // the window opens meanwhile, and the sound scene waits only for what is left.
+        GameSounds.PrepareInBackground(() => SoundCacheFile.LoadOrMake(dataDirectory));
         try
         {
             // The store writes every change at once, so closing the window needs no flush.

@@ -12,7 +12,10 @@ public static class SoundSceneBuilder
     public static SoundManager Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         var clips = GameSounds.Shared;
+        if (Log.IsEnabled(LogLevel.Debug))
+            Log.Debug("Sound: clips ready, the scene waited " + waited.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
         var sound = host.CreateObject("SoundManager").AddComponent<SoundManager>();
         sound.Bg1 = clips.Bg1;
         sound.BgDriveSound = clips.BgDriveSound;

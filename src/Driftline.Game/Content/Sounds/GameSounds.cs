@@ -5,12 +5,23 @@ namespace Driftline.Game.Content.Sounds;
 
 /// <summary>
 /// Every clip of the game, made by its own code at start-up: the effects, the cone hits, the button
-/// click and the two music loops. The clips are made once per process, in parallel, and shared by
-/// every sound manager (they are never changed after making).
+/// click and the two music loops. The clips are made once per process, in parallel (or read back from a
+/// cache of an earlier making), and shared by every sound manager: they are never changed after making.
 /// </summary>
 public sealed class GameSounds
 {
-    private static readonly Lazy<GameSounds> SharedSet = new(Make);
+    private static readonly Lock Gate = new();
+
+    // The process's one set, being made or made; content shared by every host, like the drawn pictures.
+    private static Task<GameSounds>? s_shared;
+
+    private static readonly string[] Names =
+    [
+        nameof(Bg1), nameof(BgDriveSound), nameof(commonButtonSound), nameof(Fx_Land), nameof(Fx_CrashThud),
+        nameof(Fx_ShakePic), nameof(Fx_Stamp), nameof(Fx_Perfect), nameof(Fx_Drift), nameof(Fx_Crash),
+        nameof(Fx_HandBrake), nameof(Fx_Burnout), nameof(Fx_SmallPop), nameof(Fx_LevelCompleteFlash),
+        nameof(Fx_LargePop), "Fx_Obstacle1", "Fx_Obstacle2", "Fx_Obstacle3",
+    ];
 
     private GameSounds(IReadOnlyDictionary<string, AudioClip> clips)
     {
@@ -35,10 +46,32 @@ public sealed class GameSounds
     }
 
     /// <summary>The process's one set, made on first use (waiting for a making already under way).</summary>
-    public static GameSounds Shared => SharedSet.Value;
+    public static GameSounds Shared => Start(Make).GetAwaiter().GetResult();
 
-    /// <summary>Starts making <see cref="Shared"/> on a worker, so it overlaps the window opening and the first scenes.</summary>
-    public static void PrepareInBackground() => _ = Task.Run(() => SharedSet.Value);
+    /// <summary>
+    /// Starts getting <see cref="Shared"/> on a worker from <paramref name="source"/> (by default, making
+    /// it), so it overlaps the window opening and the first scenes. Only the first call has an effect.
+    /// </summary>
+    public static void PrepareInBackground(Func<GameSounds>? source = null) => Start(source ?? Make);
+
+    /// <summary>Changes whenever this code (and so what the recipes make) changes: the key of a cache of made clips.</summary>
+    public static string RecipeVersion => typeof(GameSounds).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    /// <summary>A set from clips made earlier (a cache); null unless every clip is there, once, with samples.</summary>
+    public static GameSounds? FromClips(IReadOnlyList<AudioClip> clips)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        var byName = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var clip in clips)
+            if (clip.SampleCount == 0 || !byName.TryAdd(clip.Name, clip)) return null;
+        if (byName.Count != Names.Length || !Names.All(byName.ContainsKey)) return null;
+        return new GameSounds(byName);
+    }
+
+    private static Task<GameSounds> Start(Func<GameSounds> source)
+    {
+        lock (Gate) return s_shared ??= Task.Run(source);
+    }
 
     public AudioClip Bg1 { get; }
     public AudioClip BgDriveSound { get; }
