@@ -1,4 +1,5 @@
 using Driftline.Game.Audio;
+using Driftline.Testing;
 
 namespace Driftline.Game.Tests.Audio;
 
@@ -63,5 +64,25 @@ public sealed class SteadySoundTests
 
         Assert.Same(rig.Sound.Fx_Drift, rig.Channel(SoundRig.Steady).Clip);
         Assert.Equal(["oneshot Fx_Perfect 1"], rig.Calls(SoundRig.Fx));
+    }
+
+    [Fact]
+    public void Holding_the_drift_sound_and_the_music_fades_allocate_nothing_per_frame()
+    {
+        var rig = new SoundRig();
+        using var scope = rig.Enter();
+        SoundManager.PlayMusic(rig.Sound.BgDriveSound);
+        rig.Sound.fadeInSound = true;
+
+        long allocated = AllocationProbe.Bytes(() =>
+        {
+            for (int frame = 0; frame < 10; frame++)
+            {
+                SoundManager.PlaySfx(rig.Sound.Fx_Drift, 0.015f);
+                rig.Runner.Step();
+            }
+        });
+
+        Assert.Equal(0, allocated);
     }
 }

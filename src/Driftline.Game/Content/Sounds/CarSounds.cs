@@ -21,23 +21,30 @@ internal static class CarSounds
         int loop = Synth.Samples(DriftLoopSeconds);
         var s = new float[loop + Synth.Samples(0.25)];
         var squeal = new Oscillator(Waveform.Triangle);
-        var upper = new Oscillator(Waveform.Sine);
+        var second = new Oscillator(Waveform.Sine);
+        var third = new Oscillator(Waveform.Sine);
         var noise = new NoiseSource(101);
+        var wander = new NoiseSource(109);
         var hiss = new SvFilter();
         var bite = new SvFilter();
         var scrub = new SvFilter();
         var tone = new SvFilter();
+        var air = new SvFilter();
+        float drift = 0;
         for (int i = 0; i < s.Length; i++)
         {
             double t = Synth.Time(i);
-            double waver = 1 + 0.018 * Math.Sin(2 * Math.PI * 3.5 * t) + 0.009 * Math.Sin(2 * Math.PI * 8.5 * t + 1.3);
+            // The pitch wanders a little, as the tyre's grip does; the stick-slip of the rubber chatters at 48 Hz.
+            drift += (wander.Next() - drift) * 0.0004f;
+            double waver = 1 + 0.018 * Math.Sin(2 * Math.PI * 3.5 * t) + 0.009 * Math.Sin(2 * Math.PI * 8.5 * t + 1.3) + drift * 0.4;
             double f = 1180 * waver;
+            float chatter = (float)(0.78 + 0.22 * Math.Sin(2 * Math.PI * 48 * t));
             float swell = (float)(0.75 + 0.25 * Math.Sin(2 * Math.PI * 1.5 * t) * Math.Sin(2 * Math.PI * 0.5 * t + 0.4));
-            float voice = tone.Low(squeal.Next(f), 4200, 0.8f) * 0.5f + upper.Next(f * 2.01) * 0.12f;
+            float voice = tone.Low(squeal.Next(f), 4200, 0.8f) * 0.5f + second.Next(f * 2.01) * 0.14f + third.Next(f * 3.02) * 0.06f;
             float n = noise.Next();
-            float rough = hiss.BandPass(n, 2600, 1.8f) * 0.7f + bite.BandPass(n, 1150, 4f) * 0.9f;
+            float rough = air.Low(hiss.BandPass(n, 2600, 1.8f) * 0.5f + bite.BandPass(n, 1150, 4f) * 0.8f, 5000, 0.7f);
             float road = scrub.Low(n, 260, 0.7f) * 0.5f;
-            s[i] = Synth.Saturate((voice * swell + rough * (0.6f + 0.4f * swell)) * 0.9f + road, 1.4f);
+            s[i] = Synth.Saturate((voice * swell * chatter + rough * (0.6f + 0.4f * swell)) * 0.9f + road, 1.4f);
         }
         var looped = Synth.CloseLoop(s, loop);
         Synth.Normalize(looped, 0.9f);
