@@ -11,6 +11,7 @@ using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Storage;
 using Driftline.Game.Ads;
 using Driftline.Game.Ads.House;
+using Driftline.Engine.Testing;
 using Driftline.Game.Content;
 using Driftline.Game.Content.Sounds;
 using Driftline.Game.Headless;
@@ -60,17 +61,19 @@ internal static class Program
 
         int seed = options.Seed ?? Environment.TickCount;
         var autoplay = ToGame(options.Autoplay);
+        bool headless = options.Headless || options.Campaign is not null;
+        // A headless run without --data-dir keeps everything in a fresh folder, never in the player's own.
+        if (headless && !options.DataDirectoryGiven)
+        {
+            options = options with { DataDirectory = Directory.CreateTempSubdirectory("driftline-headless-").FullName };
+            Console.Error.WriteLine($"Driftline: no --data-dir given; this run keeps its preferences in the fresh folder '{options.DataDirectory}'");
+        }
         var adSettings = AdSettings.Load(AdSettings.ContentFile(), options.DataDirectory);
         var houseAds = options.Ads == AdNetworkMode.House
             ? new HouseAdNetwork(adSettings.House, new HouseAdCatalogue(levels), seed)
             : null;
-        if (options.Headless)
-        {
-            var level = fileLevel ?? RaceLevel.Shipped(levels, options.Level ?? 1);
-            Console.WriteLine(HeadlessRace.RunLevel(level, seed, options.FrameStep, autoplay,
-                options.FrameLimit ?? HeadlessRace.DefaultFrameBudget, houseAds, adSettings));
-            return 0;
-        }
+        if (headless)
+            return RunHeadless(options, seed, autoplay, levels, fileLevel, new RunAds(adSettings, houseAds));
 
         string firstScene = fileLevel?.SceneName
             ?? (options.Level is int n ? BuildList.LevelSceneName(n) : BuildList.LoaderScene);
@@ -79,6 +82,36 @@ internal static class Program
 
     /// <summary>The ad settings and the house-ad network (null for none) of a window run.</summary>
     private sealed record RunAds(AdSettings Settings, HouseAdNetwork? House);
+
+    /// <summary>
+    /// A run without a window: one race, or a campaign of races with one report line each. Its preferences
+    /// live in the data dir given, or else in the fresh temporary folder made for it, so it never touches
+    /// the player's own save by accident.
+    /// </summary>
+    private static int RunHeadless(LaunchOptions options, int seed, GameAutoplay autoplay,
+        IReadOnlyList<LevelDefinition> levels, RaceLevel? fileLevel, RunAds ads)
+    {
+        string dataDirectory = options.DataDirectory;
+        if (!DataDirectoryCheck.TryPrepare(dataDirectory, out string problem))
+        {
+            Console.Error.WriteLine($"Driftline: the data dir '{dataDirectory}' cannot be used: {problem}");
+            return 1;
+        }
+        var preferences = PreferencesStore.InDirectory(dataDirectory);
+        int budget = options.FrameLimit ?? HeadlessRace.DefaultFrameBudget;
+        if (options.Campaign is int races)
+        {
+            var runner = new HeadlessRunner(seed, options.FrameStep, preferences: preferences, ads: ads.House);
+            runner.Host.Managers.Set(ads.Settings);
+            var campaign = new HeadlessCampaign(runner, levels, autoplay, seed);
+            if (campaign.Run(races, budget, report => Console.WriteLine(report.ToJson()))) return 0;
+            Console.Error.WriteLine("Driftline: the campaign stopped: a race did not end with its result buttons, or the next race did not open");
+            return 1;
+        }
+        var level = fileLevel ?? RaceLevel.Shipped(levels, options.Level ?? 1);
+        Console.WriteLine(HeadlessRace.RunLevel(level, seed, options.FrameStep, autoplay, budget, ads.House, ads.Settings, preferences));
+        return 0;
+    }
 
     /// <summary>A window run keeps its preferences, analytics and log in the data dir and uses the real services.</summary>
     private static int RunWindow(LaunchOptions options, int seed, GameAutoplay autoplay,

@@ -45,6 +45,12 @@ internal sealed class LaunchCommand
             Description = "Show the game's own house ads, or none at all [default: house].",
             CustomParser = reader.ReadAds,
         };
+        Campaign = new Option<int?>("--campaign")
+        {
+            HelpName = "N",
+            Description = "Play N races in a row without a window, from the saved level on, through the result screens and the map; one JSON report line per race.",
+            CustomParser = r => reader.ReadInt(r, 1),
+        };
         Headless = new Option<bool>("--headless")
         {
             Description = "Run without a window: the frame loop steps a fixed frame time as fast as it can.",
@@ -89,7 +95,7 @@ internal sealed class LaunchCommand
 
         Command = new Command(ExecutableName, "Driftline - a one-touch drift racer.")
         {
-            Level, DataDirectory, Seed, Autoplay, Ads, Headless, Frames, Screenshot, PromoUrl, FixedDeltaTime,
+            Level, DataDirectory, Seed, Autoplay, Ads, Campaign, Headless, Frames, Screenshot, PromoUrl, FixedDeltaTime,
             LevelFile, CheckLevel, Version, new HelpOption(),
         };
     }
@@ -97,20 +103,21 @@ internal sealed class LaunchCommand
     /// <summary>Every option's name, in the order help lists them.</summary>
     public static IReadOnlyList<string> OptionNames { get; } =
     [
-        "--level", "--data-dir", "--seed", "--autoplay", "--ads", "--headless", "--frames", "--screenshot",
+        "--level", "--data-dir", "--seed", "--autoplay", "--ads", "--campaign", "--headless", "--frames", "--screenshot",
         "--promo-url", "--fixed-dt", "--level-file", "--check-level", "--version", "--help", "-h", "-?",
     ];
 
     public Command Command { get; }
 
     /// <summary>The options that shape a race or its run, which a level check has no use for.</summary>
-    public IReadOnlyList<Option> RaceOptions => [Level, LevelFile, Seed, Autoplay, Headless, Frames, Screenshot, FixedDeltaTime];
+    public IReadOnlyList<Option> RaceOptions => [Level, LevelFile, Seed, Autoplay, Campaign, Headless, Frames, Screenshot, FixedDeltaTime];
 
     public Option<int?> Level { get; }
     public Option<string?> DataDirectory { get; }
     public Option<int?> Seed { get; }
     public Option<AutoplayMode?> Autoplay { get; }
     public Option<AdNetworkMode?> Ads { get; }
+    public Option<int?> Campaign { get; }
     public Option<bool> Headless { get; }
     public Option<int?> Frames { get; }
     public Option<string?> Screenshot { get; }

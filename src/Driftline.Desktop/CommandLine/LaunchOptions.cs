@@ -20,7 +20,13 @@ public sealed record LaunchOptions
     /// <summary>The ad network of the run (--ads, default the house ads).</summary>
     public AdNetworkMode Ads { get; init; } = AdNetworkMode.House;
 
-    /// <summary>No window: the frame loop runs with a fixed frame time as fast as it can.</summary>
+    /// <summary>Whether --data-dir was given; a headless run without it keeps its data in a fresh temporary folder.</summary>
+    public bool DataDirectoryGiven { get; init; }
+
+    /// <summary>Races to play in a row without a window (--campaign); null for none.</summary>
+    public int? Campaign { get; init; }
+
+    /// <summary>No window: the frame loop runs with a fixed frame time as fast as it can (also with --campaign).</summary>
     public bool Headless { get; init; }
 
     /// <summary>Frames to run before exiting, as given; see <see cref="FrameLimit"/>.</summary>
@@ -48,7 +54,7 @@ public sealed record LaunchOptions
     /// Whether each frame advances by <see cref="FrameStep"/> instead of the measured frame time:
     /// headless runs and screenshots must be repeatable, and --fixed-dt asks for it in a window too.
     /// </summary>
-    public bool UsesFixedFrameTime => Headless || ScreenshotPath is not null || FixedDeltaTime is not null;
+    public bool UsesFixedFrameTime => Headless || Campaign is not null || ScreenshotPath is not null || FixedDeltaTime is not null;
 
     /// <summary>The fixed frame time in seconds (--fixed-dt, default 1/60).</summary>
     public float FrameStep => FixedDeltaTime ?? DefaultFixedDeltaTime;

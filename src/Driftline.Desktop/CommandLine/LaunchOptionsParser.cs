@@ -42,6 +42,8 @@ public static class LaunchOptionsParser
             Level = parsed.GetValue(command.Level),
             DataDirectory = parsed.GetValue(command.DataDirectory)
                 ?? DataDirectoryDefault.Resolve(getEnvironmentVariable, homeDirectory),
+            DataDirectoryGiven = parsed.GetValue(command.DataDirectory) is not null,
+            Campaign = parsed.GetValue(command.Campaign),
             Seed = parsed.GetValue(command.Seed),
             Autoplay = parsed.GetValue(command.Autoplay) ?? AutoplayMode.None,
             Ads = parsed.GetValue(command.Ads) ?? AdNetworkMode.House,
@@ -64,6 +66,12 @@ public static class LaunchOptionsParser
             return "--screenshot: cannot be combined with --headless (a screenshot needs a window)";
         if (options.Level is not null && options.LevelFile is not null)
             return "--level-file: cannot be combined with --level (both choose the race)";
+        if (options.Campaign is not null && options.ScreenshotPath is not null)
+            return "--screenshot: cannot be combined with --campaign (a campaign runs without a window)";
+        if (options.Campaign is not null && options.Level is not null)
+            return "--level: cannot be combined with --campaign (the campaign starts at the saved level)";
+        if (options.Campaign is not null && options.LevelFile is not null)
+            return "--level-file: cannot be combined with --campaign (a level file saves no progress)";
         return null;
     }
 

@@ -29,13 +29,14 @@ public sealed class AutoplayBot : Component
     public int seed = 1;
 
     /// <summary>
-    /// When set, the bot also presses this start button once, <see cref="startDelay"/> seconds in: late
+    /// When set, the bot also presses this start button once, <see cref="startDelay"/> seconds into its scene: late
     /// enough that the cars have nearly driven in, so the count-down shot finds them where they start.
     /// </summary>
     public Button? startButton;
     public float startDelay = 4f;
 
     private RandomSource? _random;
+    private float _startAt;
     private bool _holding;
     private float _nextToggle;
     private float _zoneTime;
@@ -48,6 +49,8 @@ public sealed class AutoplayBot : Component
     protected override void Start()
     {
         _random = new RandomSource(seed);
+        // Counted from this scene's start, so the second race of a window run is not started at once.
+        _startAt = Time.RealTimeSinceStartup + startDelay;
         _nextToggle = Time.RealTimeSinceStartup + _random.Range(0.5f, 2f);
         _onSmallPopUp = OnSmallPopUp;
         if (scene != null)
@@ -71,7 +74,7 @@ public sealed class AutoplayBot : Component
     protected override void Update()
     {
         if (scene == null || WaitsOnAd()) return;
-        if (startButton != null && Time.RealTimeSinceStartup >= startDelay)
+        if (startButton != null && Time.RealTimeSinceStartup >= _startAt)
         {
             startButton.Click();
             startButton = null;

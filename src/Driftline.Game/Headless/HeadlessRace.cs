@@ -32,6 +32,10 @@ public sealed class HeadlessRace
 
     private readonly PopUpCounter _popUps = new();
 
+    // The race's own start: a campaign plays many races on one runner.
+    private readonly float _openedAt;
+    private readonly int _openedFrame;
+
     public HeadlessRace(HeadlessRunner runner, AutoplayMode mode, int seed = 1, RaceLevel? level = null)
     {
         ArgumentNullException.ThrowIfNull(runner);
@@ -40,26 +44,43 @@ public sealed class HeadlessRace
         if (runner.Scenes.IndexOf(level.SceneName) < 0) GameScenes.RegisterExtra(runner.Host, level, built => Scene = built);
         runner.Scenes.LoadNow(level.SceneName);
         if (Scene == null) throw new InvalidOperationException("the race scene was not built");
-        _popUps.Attach(Scene.Ui);
-        var bot = runner.Host.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
-        bot.mode = mode;
-        bot.scene = Scene;
-        bot.seed = seed;
+        (_openedAt, _openedFrame) = (runner.Time, runner.Frames);
+        Attach(mode, seed);
+    }
+
+    /// <summary>A race scene the game has just opened by itself (the campaign's next race).</summary>
+    public HeadlessRace(HeadlessRunner runner, RaceScene scene, AutoplayMode mode, int seed = 1)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        ArgumentNullException.ThrowIfNull(scene);
+        Runner = runner;
+        Scene = scene;
+        (_openedAt, _openedFrame) = (runner.Time, runner.Frames);
+        Attach(mode, seed);
     }
 
     /// <summary>
-    /// The executable's headless mode in one call: a runner with the given seed and frame time, the
-    /// level's race, the bot, and the report line.
+    /// The executable's headless mode in one call: a runner with the given seed, frame time and
+    /// preferences (in memory when null), the level's race, the bot, and the report line.
     /// </summary>
     /// <param name="ads">The ad network to race with (the house ads, or null for the recording one that never fills).</param>
     /// <param name="adSettings">The run's ad settings (built-in ones when null).</param>
     public static string RunLevel(RaceLevel level, int seed, float frameTime, AutoplayMode mode, int maxFrames,
-        HouseAdNetwork? ads = null, AdSettings? adSettings = null)
+        HouseAdNetwork? ads = null, AdSettings? adSettings = null, Engine.Storage.PreferencesStore? preferences = null)
     {
-        var runner = new HeadlessRunner(seed, frameTime, ads: ads);
+        var runner = new HeadlessRunner(seed, frameTime, preferences: preferences, ads: ads);
         if (adSettings != null) runner.Host.Managers.Set(adSettings);
         var race = new HeadlessRace(runner, mode, seed, level);
         return race.Run(maxFrames).ToJson();
+    }
+
+    private void Attach(AutoplayMode mode, int seed)
+    {
+        _popUps.Attach(Scene!.Ui);
+        var bot = Runner.Host.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+        bot.mode = mode;
+        bot.scene = Scene;
+        bot.seed = seed;
     }
 
     public HeadlessRunner Runner { get; }
@@ -77,7 +98,7 @@ public sealed class HeadlessRace
         int extraFrames = (int)MathF.Ceiling(ResultScreenSeconds / Runner.FrameTime);
         while (Runner.Frames < maxFrames)
         {
-            if (!started && Runner.Time >= StartPressTime)
+            if (!started && Runner.Time - _openedAt >= StartPressTime)
             {
                 started = true;
                 scene.Canvas.StartButton.Click();
@@ -119,7 +140,7 @@ public sealed class HeadlessRace
         string rank = scene.Race.playerCar.rankCard?.Text ?? "";
         var house = Runner.Host.Services.Ads as HouseAdNetwork;
         return new RaceReport(scene.Level.SceneName, result, rank.Length == 0 ? null : rank,
-            scene.Score.totalScore, Runner.Frames, _popUps.Shown())
+            scene.Score.totalScore, Runner.Frames - _openedFrame, _popUps.Shown())
         {
             Ads = house == null ? default : new AdCounts(house.ShownInterstitials, house.ShownBanners),
         };

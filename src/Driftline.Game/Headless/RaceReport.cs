@@ -3,7 +3,10 @@ using System.Text.Json;
 
 namespace Driftline.Game.Headless;
 
-/// <summary>The outcome of a headless race: one line of JSON for scripts and tests.</summary>
+/// <summary>
+/// The outcome of a headless race: one line of JSON for scripts and tests. A campaign race also carries
+/// its level numbers ("level", "displayLevel", "loop").
+/// </summary>
 public sealed record RaceReport(
     string Scene,
     string Result,
@@ -14,6 +17,7 @@ public sealed record RaceReport(
 {
     /// <summary>The ads the run showed (none without an ad network that fills).</summary>
     public AdCounts Ads { get; init; }
+    public RaceProgress? Progress { get; init; }
 
     public string ToJson()
     {
@@ -34,6 +38,12 @@ public sealed record RaceReport(
             json.WriteNumber("interstitial", Ads.Interstitial);
             json.WriteNumber("banner", Ads.Banner);
             json.WriteEndObject();
+            if (Progress is RaceProgress progress)
+            {
+                json.WriteNumber("level", progress.Level);
+                json.WriteNumber("displayLevel", progress.DisplayLevel);
+                json.WriteNumber("loop", progress.Loop);
+            }
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

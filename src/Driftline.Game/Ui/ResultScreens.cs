@@ -117,7 +117,7 @@ internal sealed class ResultScreens(UiManager ui)
     {
         requestedResult = RaceResultKind.Crashed;
         Log.Info("Result screen: game over (" + postOrPreDrift.ToString(CultureInfo.InvariantCulture) + ")");
-        ui.Host.Preferences.SetInt(UiManager.LossCountKey, ui.Host.Preferences.GetInt(UiManager.LossCountKey, 0) + 1);
+        CountLoss();
 
         UiManager.SetActive(ui.startUI, false);
         UiManager.SetActive(ui.gameplayUI, false);
@@ -138,12 +138,22 @@ internal sealed class ResultScreens(UiManager ui)
     {
         requestedResult = RaceResultKind.TimedOut;
         Log.Info("Result screen: time out");
+        // A race lost to the clock counts like a crash: the drift lesson comes back for a player who keeps running out of time.
+        CountLoss();
         UiManager.SetActive(ui.startUI, false);
         UiManager.SetActive(ui.gameplayUI, false);
         UiManager.SetActive(ui.levelCompleteUI?.GameObject, false);
         SetPicture(ui.crashedImg, ui.TimoutSprite);
         SetPicture(ui.crashMsg, ui.TimoutInfoSprite);
         OpenCrashScreen();
+    }
+
+    /// <summary>One more race lost since the last finish; a stored value out of range starts again from 0.</summary>
+    private void CountLoss()
+    {
+        var prefs = ui.Host.Preferences;
+        int losses = prefs.GetInt(UiManager.LossCountKey, 0);
+        prefs.SetInt(UiManager.LossCountKey, losses is < 0 or int.MaxValue ? 1 : losses + 1);
     }
 
     private void OpenCrashScreen()

@@ -59,6 +59,11 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--check-level a.json --screenshot a.png", "--check-level: cannot be combined with --screenshot")]
     [InlineData("--check-level a.json --fixed-dt 0.02", "--check-level: cannot be combined with --fixed-dt")]
     [InlineData("--level 2 --level-file track.json", "--level-file: cannot be combined with --level")]
+    [InlineData("--campaign 0", "--campaign: expected a whole number from 1")]
+    [InlineData("--campaign 3 --level 2", "--level: cannot be combined with --campaign")]
+    [InlineData("--campaign 3 --level-file track.json", "--level-file: cannot be combined with --campaign")]
+    [InlineData("--campaign 3 --screenshot a.png", "--screenshot: cannot be combined with --campaign")]
+    [InlineData("--check-level a.json --campaign 2", "--check-level: cannot be combined with --campaign")]
     [InlineData("@options.txt", "@options.txt: unexpected argument")]
     public void A_malformed_or_unknown_option_exits_with_2_and_names_the_option_and_the_reason(
         string commandLine, string expectedMessage)
@@ -195,7 +200,7 @@ public sealed class LaunchOptionsParserTests
         string[] expected =
         [
             "--help", "--version", "--level <N>", "--data-dir <DIR>", "--seed <S>", "--autoplay <perfect|none|random>", "--ads <house|none>",
-            "--headless", "--frames <N>", "--screenshot <FILE>", "--promo-url <URL>", "--fixed-dt <SECONDS>",
+            "--campaign <N>", "--headless", "--frames <N>", "--screenshot <FILE>", "--promo-url <URL>", "--fixed-dt <SECONDS>",
             "--level-file <FILE>", "--check-level <FILE>",
         ];
         foreach (string option in expected)

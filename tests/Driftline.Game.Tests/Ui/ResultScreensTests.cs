@@ -119,10 +119,12 @@ public class ResultScreensTests
 
     [Theory]
     [InlineData(Ending.Crash, 2, 3)]
-    [InlineData(Ending.TimeOut, 2, 2)]
+    [InlineData(Ending.TimeOut, 2, 3)]
+    [InlineData(Ending.Crash, -4, 1)]
+    [InlineData(Ending.TimeOut, int.MaxValue, 1)]
     [InlineData(Ending.Won, 5, 0)]
     [InlineData(Ending.Lost, 5, 0)]
-    public void Crashes_count_losses_a_time_out_does_not_and_any_finish_clears_them(Ending ending, int before, int after)
+    public void Crashes_and_time_outs_count_losses_and_any_finish_clears_them(Ending ending, int before, int after)
     {
         var rig = new ResultScreenRig();
         using var scope = rig.Enter();
