@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
+using Driftline.Engine.Util;
 
 namespace Driftline.Engine.Tweens;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.Core;
+using Driftline.Engine.Util;
 
 namespace Driftline.Engine.Tweens;
 

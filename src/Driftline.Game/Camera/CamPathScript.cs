@@ -4,6 +4,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Services;
 using Driftline.Engine.Timing;
 using Driftline.Engine.Tweens;
+using Driftline.Engine.Util;
 using Driftline.Game.Audio;
 using Driftline.Game.Common;
 using Driftline.Game.Race;
@@ -131,7 +132,7 @@ public sealed class CamPathScript : Component
         if (player != null)
         {
             pathPercentage = player.pathPercentage % 1f;
-            if (camWaypoints.Count > 0) targetPos = RouteCurve.PointAt(camWaypoints, pathPercentage);
+            if (camWaypoints.Count > 0) targetPos = CatmullRomPath.PointAt(camWaypoints, pathPercentage);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
+using Driftline.Engine.Util;
 using Driftline.Game.Ads;
 using Driftline.Game.Camera;
 using Driftline.Game.Common;
@@ -237,7 +238,7 @@ public sealed class TweenController : Component
     }
 
     /// <summary>The route point at <paramref name="fraction"/>, read from the waypoints as they are now.</summary>
-    internal Vector3 RoutePoint(float fraction) => RouteCurve.PointAt(waypoints, fraction);
+    internal Vector3 RoutePoint(float fraction) => CatmullRomPath.PointAt(waypoints, fraction);
 
     /// <summary>Pop-ups are sequences of the HUD that run on this component.</summary>
     internal void ShowSmallPopUp(UiManager.SmallPopUpMessages msg)

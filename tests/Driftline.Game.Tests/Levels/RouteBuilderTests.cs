@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.Core;
-using Driftline.Game.Common;
+using Driftline.Engine.Util;
 using Driftline.Game.Levels;
 
 namespace Driftline.Game.Tests.Levels;
@@ -70,7 +70,7 @@ public class RouteBuilderTests
             waypoints[i].Position = g.Waypoints[i];
         }
         var lift = new Vector3(0, RouteBuilder.WaypointLift, 0);
-        Near(g.Finish.Position + lift, RouteCurve.PointAt(waypoints, RouteBuilder.DefaultFinishPercentage), 0.01f);
+        Near(g.Finish.Position + lift, CatmullRomPath.PointAt(waypoints, RouteBuilder.DefaultFinishPercentage), 0.01f);
         Assert.Equal(g.FinishDistance / RouteBuilder.DefaultFinishPercentage, g.TotalLength, 1);
         // Even spacing keeps the cars' world speed even along the route.
         float first = Vector3.Distance(g.Waypoints[0], g.Waypoints[1]);

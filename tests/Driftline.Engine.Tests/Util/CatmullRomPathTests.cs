@@ -1,10 +1,10 @@
 using System.Numerics;
 using Driftline.Engine.Core;
-using Driftline.Game.Common;
+using Driftline.Engine.Util;
 
-namespace Driftline.Game.Tests.Common;
+namespace Driftline.Engine.Tests.Util;
 
-public class RouteCurveTests
+public class CatmullRomPathTests
 {
     private static Transform[] Waypoints(params Vector3[] points)
     {
@@ -31,7 +31,7 @@ public class RouteCurveTests
     public void Segment_ends_pass_through_the_waypoints(float fraction, int waypoint)
     {
         var route = Waypoints(Bent);
-        Near(Bent[waypoint], RouteCurve.PointAt(route, fraction));
+        Near(Bent[waypoint], CatmullRomPath.PointAt(route, fraction));
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class RouteCurveTests
         var d = Bent[2];
         const float u = 0.5f;
         var expected = 0.5f * ((-a + 3 * b - 3 * c + d) * (u * u * u) + (2 * a - 5 * b + 4 * c - d) * (u * u) + (-a + c) * u + 2 * b);
-        Near(expected, RouteCurve.PointAt(route, 0.5f / 3f));
+        Near(expected, CatmullRomPath.PointAt(route, 0.5f / 3f));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class RouteCurveTests
     {
         var route = Waypoints(new(0, 0, 0), new(0, 0, 1), new(0, 0, 101));
         // Half the fraction reaches the second waypoint although it is 1 % of the length.
-        Near(new Vector3(0, 0, 1), RouteCurve.PointAt(route, 0.5f));
+        Near(new Vector3(0, 0, 1), CatmullRomPath.PointAt(route, 0.5f));
     }
 
     [Fact]
@@ -61,13 +61,13 @@ public class RouteCurveTests
     {
         var square = Waypoints(new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10), new(0, 0, 0));
         const float h = 1e-3f;
-        var endTangent = RouteCurve.PointAt(square, 1f) - RouteCurve.PointAt(square, 1f - h);
-        var startTangent = RouteCurve.PointAt(square, h) - RouteCurve.PointAt(square, 0f);
+        var endTangent = CatmullRomPath.PointAt(square, 1f) - CatmullRomPath.PointAt(square, 1f - h);
+        var startTangent = CatmullRomPath.PointAt(square, h) - CatmullRomPath.PointAt(square, 0f);
         Near(Vector3.Normalize(startTangent), Vector3.Normalize(endTangent), 0.03f);
         Near(Vector3.Normalize(new Vector3(1, 0, -1)), Vector3.Normalize(startTangent), 0.03f);
         // The open form would aim the start away from the last leg; closed it comes in from (0, 0, 10).
         var open = Waypoints(new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10), new(0, 0, 0.001f));
-        Assert.True(Vector3.Distance(RouteCurve.PointAt(open, 0.1f), RouteCurve.PointAt(square, 0.1f)) > 0.5f);
+        Assert.True(Vector3.Distance(CatmullRomPath.PointAt(open, 0.1f), CatmullRomPath.PointAt(square, 0.1f)) > 0.5f);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class RouteCurveTests
     {
         var line = Waypoints(new(0, 0, 0), new(0, 0, 10), new(0, 0, 20));
         // A straight line's last segment runs on straight: 1.25 is a quarter segment past the end.
-        Near(new Vector3(0, 0, 25), RouteCurve.PointAt(line, 1.25f), 1e-3f);
+        Near(new Vector3(0, 0, 25), CatmullRomPath.PointAt(line, 1.25f), 1e-3f);
     }
 
     [Fact]
@@ -83,6 +83,6 @@ public class RouteCurveTests
     {
         var route = Waypoints(new(0, 0, 0), new(0, 0, 10));
         route[1].Position = new Vector3(0, 5, 10);
-        Near(new Vector3(0, 5, 10), RouteCurve.PointAt(route, 1f));
+        Near(new Vector3(0, 5, 10), CatmullRomPath.PointAt(route, 1f));
     }
 }
