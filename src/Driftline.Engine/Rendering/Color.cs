@@ -24,6 +24,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     /// <summary>From 0-255 components, as designers write them.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
-
-    public Vector4 ToVector4() => new(R, G, B, A);
 }

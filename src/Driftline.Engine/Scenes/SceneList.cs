@@ -49,13 +49,6 @@ public sealed class SceneList
 
     public string NameOf(int buildIndex) => _entries[buildIndex].Name;
 
-    public Scene? GetSceneByName(string name)
-    {
-        foreach (var s in _loaded)
-            if (s.Name == name) return s;
-        return null;
-    }
-
     public SceneLoadOperation? LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Queue(Resolve(name), mode, false);
     public SceneLoadOperation? LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Queue(Check(buildIndex), mode, false);
     public SceneLoadOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => Queue(Resolve(name), mode, true);

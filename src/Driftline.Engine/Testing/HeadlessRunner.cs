@@ -68,7 +68,4 @@ public sealed class HeadlessRunner
         }
         return condition();
     }
-
-    /// <summary>Holds the pad from now for <paramref name="seconds"/>.</summary>
-    public void HoldPadFor(float seconds) => Input.HoldPad(Time, Time + seconds);
 }

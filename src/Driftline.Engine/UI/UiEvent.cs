@@ -14,12 +14,6 @@ public sealed class UiEvent
         _listeners += listener;
     }
 
-    public void RemoveListener(Action listener) => _listeners -= listener;
-
-    public void RemoveAllListeners() => _listeners = null;
-
-    public bool HasListeners => _listeners != null;
-
     public void Invoke() => _listeners?.Invoke();
 
     /// <summary>A separate event with the same listeners (for a copied object: adding to one leaves the other alone).</summary>
