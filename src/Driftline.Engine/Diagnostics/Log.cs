@@ -13,6 +13,9 @@ public static class Log
     // The process's own sinks (console, the executable's log file); a game's lines also reach its host's sinks.
     private static readonly LogSinkSet ProcessSinks = new(new ConsoleLogSink());
 
+    // Sinks of one execution flow (a test and the tasks it starts), so it captures its own lines while others log beside it.
+    private static readonly AsyncLocal<LogSinkSet?> FlowSinks = new();
+
     /// <summary>The least level that is written; Info unless the executable chooses otherwise.</summary>
     /// <remarks>A process setting like the console itself, not game state.</remarks>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -27,13 +30,14 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Writes to the process's sinks and, from inside a game's frame, to that game's sinks.</summary>
+    /// <summary>Writes to the process's sinks, the calling flow's sinks and, from inside a game's frame, that game's sinks.</summary>
     public static void Write(LogLevel level, string message)
     {
         if (!IsEnabled(level))
             return;
         string line = Format(DateTime.Now, level, message);
         ProcessSinks.Write(level, line);
+        FlowSinks.Value?.Write(level, line);
         GameHost.Current?.LogSinks.Write(level, line);
     }
 
@@ -42,6 +46,20 @@ public static class Log
 
     /// <summary>Removes a process sink; false when it was not there.</summary>
     public static bool RemoveSink(ILogSink sink) => ProcessSinks.Remove(sink);
+
+    /// <summary>
+    /// Adds a sink for the lines logged by the calling code from now on, and by the tasks and parallel
+    /// work it starts, but not by other threads.
+    /// </summary>
+    public static void AddFlowSink(ILogSink sink)
+    {
+        var set = FlowSinks.Value;
+        if (set == null) FlowSinks.Value = set = new LogSinkSet();
+        set.Add(sink);
+    }
+
+    /// <summary>Removes a sink of the calling flow; false when it was not there.</summary>
+    public static bool RemoveFlowSink(ILogSink sink) => FlowSinks.Value?.Remove(sink) ?? false;
 
     internal static string Format(DateTime time, LogLevel level, string message) =>
         string.Create(CultureInfo.InvariantCulture, $"{time:HH:mm:ss.fff} {LevelName(level)} {message}");

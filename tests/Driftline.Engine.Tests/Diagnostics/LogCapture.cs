@@ -2,14 +2,14 @@ using Driftline.Engine.Diagnostics;
 
 namespace Driftline.Engine.Tests.Diagnostics;
 
-/// <summary>Collects log lines while alive. Other tests log at the same time, so assert on text unique to the test.</summary>
+/// <summary>Collects the lines the test's own code (and the tasks it starts) logs while alive; tests beside it are not seen.</summary>
 public sealed class LogCapture : IDisposable
 {
-    public LogCapture() => Log.AddSink(Sink);
+    public LogCapture() => Log.AddFlowSink(Sink);
 
     public MemoryLogSink Sink { get; } = new();
 
     public int Count(string fragment) => Sink.Count(fragment);
 
-    public void Dispose() => Log.RemoveSink(Sink);
+    public void Dispose() => Log.RemoveFlowSink(Sink);
 }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 
 namespace Driftline.Engine.Tests.Diagnostics;
@@ -37,14 +38,42 @@ public class LogTests
     }
 
     [Fact]
+    public async Task A_flow_sink_sees_its_own_flow_and_a_host_sink_its_own_game()
+    {
+        string marker = Guid.NewGuid().ToString("N");
+        using var mine = new LogCapture();
+        var game = new GameHost();
+        var gameLines = new MemoryLogSink();
+        game.LogSinks.Add(gameLines);
+        // A thread started without the test's flow, as another test's would be.
+        var elsewhere = new Thread(() =>
+        {
+            using var scope = game.Enter();
+            Log.Info($"{marker} elsewhere");
+        });
+        using (ExecutionContext.SuppressFlow()) elsewhere.Start();
+        elsewhere.Join();
+        await Task.Run(() => Log.Info($"{marker} in a task"));
+        using (game.Enter()) Log.Info($"{marker} in the game");
+        using (new GameHost().Enter()) Log.Info($"{marker} in another game");
+
+        Assert.Equal(3, mine.Count(marker));
+        Assert.Equal(0, mine.Count($"{marker} elsewhere"));
+        Assert.Equal(2, gameLines.Count(marker));
+        Assert.Equal(0, gameLines.Count($"{marker} in another game"));
+        Assert.True(game.LogSinks.Remove(gameLines));
+    }
+
+    [Fact]
     public void Lines_from_many_threads_arrive_whole()
     {
         string marker = Guid.NewGuid().ToString("N");
         string folder = Directory.CreateTempSubdirectory("dl-log-").FullName;
         string path = Path.Combine(folder, "nested", FileLogSink.DefaultFileName);
-        using var capture = new LogCapture();
+        var capture = new MemoryLogSink();
         using (var file = new FileLogSink(path))
         {
+            Log.AddSink(capture);
             Log.AddSink(file);
             try
             {
@@ -57,6 +86,7 @@ public class LogTests
             finally
             {
                 Log.RemoveSink(file);
+                Log.RemoveSink(capture);
             }
         }
 

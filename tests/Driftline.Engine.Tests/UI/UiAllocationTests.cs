@@ -30,6 +30,8 @@ public class UiAllocationTests
 
         void Frames(int n)
         {
+            // The press log keeps its room however many windows the probe runs.
+            log.Clear();
             for (int i = 0; i < n; i++)
             {
                 f.Pointer.Held = i % 4 < 2;
