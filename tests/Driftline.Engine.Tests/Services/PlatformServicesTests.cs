@@ -6,7 +6,7 @@ namespace Driftline.Engine.Tests.Services;
 public class PlatformServicesTests
 {
     [Fact]
-    public void A_recording_set_routes_game_calls_to_its_typed_doubles()
+    public async Task A_recording_set_routes_game_calls_to_its_typed_doubles()
     {
         var recording = new RecordingServices();
         PlatformServices services = recording.Services;
@@ -15,6 +15,8 @@ public class PlatformServicesTests
         services.Haptics.Vibrate(HapticKind.Failure);
         string id = services.Device.DeviceId;
         services.Audio.CreateChannel().Play();
+        // Unserved addresses fail as an unreachable host: a test never reaches the network.
+        var text = await services.Web.GetTextAsync("https://promo.example/apps.json");
 
         Assert.Equal([new RecordedProgressionEvent(ProgressionStatus.Complete, "Level_7 Completed")], recording.Analytics.Events);
         Assert.Equal([HapticKind.Failure], recording.Haptics.Requests);
@@ -22,6 +24,7 @@ public class PlatformServicesTests
         Assert.Equal(1, recording.Device.ReadCount);
         Assert.Equal(["ch 0 play (none)"], recording.Audio.Calls);
         Assert.Same(recording.Ads, services.Ads);
-        Assert.NotNull(PlatformServices.CreateRecording().Web);
+        Assert.Equal(["GET text https://promo.example/apps.json"], recording.Web.Calls);
+        Assert.Equal(WebError.Network, text.Error);
     }
 }

@@ -22,21 +22,28 @@ public class CamPathScriptTests
     public void The_drift_map_camera_mounts_on_the_zone_point_and_a_pending_switch_off_wins()
     {
         var (runner, scene) = Level1();
+        // The race's screen, as the start button shows it; the map's view lives on it.
+        scene.Ui.gameplayUI!.SetActive(true);
         var cam = scene.CameraDirector;
         var map = cam.driftMapCam!;
+        var view = scene.Canvas.DriftMap.GameObject;
         Assert.False(map.GameObject.ActiveSelf);
+        runner.Step();
+        Assert.False(view.ActiveInHierarchy);
         var start = runner.Host.FindWithTag("StartDriftZone")!.GetComponent<Driftline.Game.Track.DriftZoneCam>()!;
         cam.turnOn_DriftMapCam(start.camPoint!, 8, true);
         Assert.True(map.GameObject.ActiveSelf);
         Assert.Same(start.camPoint, map.Parent);
         runner.RunFor(0.5f);
-        Assert.True(scene.Canvas.DriftMap.GameObject.ActiveInHierarchy || !scene.Ui.gameplayUI!.ActiveSelf);
+        Assert.True(view.ActiveInHierarchy);
 
         cam.turnOff_DriftMapCam();
         runner.RunFor(0.1f);
         cam.turnOn_DriftMapCam(start.camPoint!, 8, true);
         runner.RunFor(0.2f);
         Assert.False(map.GameObject.ActiveSelf);
+        runner.Step();
+        Assert.False(view.ActiveInHierarchy);
     }
 
     [Fact]
