@@ -55,9 +55,32 @@ public sealed class ScreenshotWindowTests : IDisposable
         var (exitCode, output) = RunOnDisplay(null, "--screenshot", shot, "--data-dir", _dir);
         Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
         var pixels = ScreenshotPixels.Load(shot);
-        Assert.True(pixels.DistinctColors() > 300, $"only {pixels.DistinctColors()} colours: the picture looks blank");
+        Assert.Equal((1280, 720), (pixels.Width, pixels.Height));
         var top = pixels[pixels.Width / 2, 5];
         Assert.True(top.B > top.R + 40, $"top of the picture is {top}, not sky");
+
+        // The level caption, gold lettering centred near the top (900 × 140 of 1920 × 1080 at 82 % up).
+        var (cx, cy, cw, ch) = Box(0.5f, 0.82f, 900, 140);
+        var gold = pixels.Find(c => c.R > 200 && c.G > 150 && c.B < 100, cx, cy, cw, ch);
+        Assert.True(gold.Count > cw * ch / 25, $"the level caption shows only {gold.Count} gold pixels");
+        Assert.InRange(gold.MeanX, pixels.Width * 0.4, pixels.Width * 0.6);
+        Assert.True(pixels.Find(c => c.R > 200 && c.G > 150 && c.B < 100, 0, cy + ch, pixels.Width, pixels.Height - cy - ch).Count < 200,
+            "gold outside the caption");
+
+        // The start button over the road: a green face (the road there is grey) with white lettering.
+        var (bx, by, bw, bh) = Box(0.5f, 0.18f, 640, 200);
+        var face = pixels.Find(c => c.G > c.R + 60 && c.G > c.B + 60, bx, by, bw, bh);
+        var letters = pixels.Find(c => c.R > 220 && c.G > 220 && c.B > 220, bx, by, bw, bh);
+        Assert.True(face.Count > bw * bh / 3, $"the start button shows only {face.Count} of {bw * bh} green pixels");
+        Assert.True(letters.Count > bw * bh / 25, $"the start button shows only {letters.Count} letter pixels");
+    }
+
+    /// <summary>The screen box (1280 × 720) of a part laid out on the 1920 × 1080 reference canvas around an anchor.</summary>
+    private static (int X, int Y, int Width, int Height) Box(float anchorX, float anchorY, int width, int height)
+    {
+        const float Scale = 720f / 1080f;
+        int w = (int)(width * Scale), h = (int)(height * Scale);
+        return ((int)(anchorX * 1280 - w / 2f), (int)((1 - anchorY) * 720 - h / 2f), w, h);
     }
 
     [WindowFact]
@@ -165,10 +188,9 @@ public sealed class ScreenshotWindowTests : IDisposable
         }
     }
 
-    [Fact]
+    [LinuxFact]
     public void Without_a_reachable_display_the_game_says_so_instead_of_crashing()
     {
-        if (!OperatingSystem.IsLinux()) return;
         int n = 180;
         while (File.Exists($"/tmp/.X11-unix/X{n}")) n++;
         var (exitCode, output) = DesktopExecutable.Run($":{n}", TimeSpan.FromSeconds(60), "demo", "--frames", "1", "--data-dir", _dir);
