@@ -8,8 +8,13 @@ namespace Driftline.Game.Tests.Race;
 /// <summary>Whole drift zones on the test track: the pad pressed and released at chosen moments.</summary>
 public class DriftScenarioTests
 {
-    private static RaceRig ZoneRig(int opponents = 0) =>
-        new RaceRig(zones: [new RaceRig.Zone(0.15f, 0.25f, Cones: 3)], opponents: opponents).Started();
+    /// <summary>A zone of three cones from 90 to 150 m; <paramref name="conesOnTheLine"/> of them stand where the car drifts by, the rest aside.</summary>
+    private static RaceRig ZoneRig(int opponents = 0, int conesOnTheLine = 0)
+    {
+        var rig = new RaceRig(zones: [new RaceRig.Zone(0.15f, 0.25f, Cones: 3)], opponents: opponents);
+        for (int i = 0; i < 3; i++) rig.Cone(100f + i * 10f, i < conesOnTheLine ? 0f : 20f);
+        return rig.Started();
+    }
 
     private static void PressAtZoneEntry(RaceRig rig)
     {
@@ -20,14 +25,12 @@ public class DriftScenarioTests
     [Fact]
     public void Every_cone_hit_gives_a_perfect_drift()
     {
-        using var rig = ZoneRig();
+        using var rig = ZoneRig(conesOnTheLine: 3);
         PressAtZoneEntry(rig);
         rig.Runner.RunFor(1f);
         Assert.True(rig.Race.playerDrifting);
         Assert.True(rig.PlayerBody.rearLeft_driftParticles!.ActiveSelf);
         Assert.InRange(rig.Score.currentDriftScore, 8f, 11f);
-        // The cones of the zone count their hits here.
-        rig.Race.countHitCones = 3;
         Assert.True(rig.RunUntil(() => !rig.PlayerStatus.IsInDriftZone));
         rig.Runner.Step();
         rig.Pad.touchPadUp();
@@ -46,9 +49,12 @@ public class DriftScenarioTests
     [Fact]
     public void One_cone_missed_is_no_perfect_drift()
     {
-        using var rig = ZoneRig();
+        using var rig = ZoneRig(conesOnTheLine: 2);
         PressAtZoneEntry(rig);
-        rig.Race.countHitCones = 2;
+        // Past the last cone, still in the zone: the two on the line are down, the third stands.
+        Assert.True(rig.RunUntil(() => rig.Player.car.Transform.Position.Z > 130f));
+        Assert.True(rig.PlayerStatus.IsInDriftZone);
+        Assert.Equal(2, rig.Race.countHitCones);
         Assert.True(rig.RunUntil(() => !rig.PlayerStatus.IsInDriftZone));
         rig.Runner.Step();
         rig.Pad.touchPadUp();

@@ -168,6 +168,17 @@ public sealed class RaceRig : IDisposable
         Marker(host, "EndDriftZone", zone.To);
     }
 
+    /// <summary>A cone <paramref name="z"/> metres down the track, <paramref name="x"/> off the driving line: a trigger the car knocks over.</summary>
+    public ObstacleScript Cone(float z, float x = 0f)
+    {
+        var cone = Runner.Host.CreateObject("Cone");
+        cone.Transform.Position = new Vector3(x, 0.4f, z);
+        var box = cone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.5f, 0.8f, 0.5f);
+        return cone.AddComponent<ObstacleScript>();
+    }
+
     /// <summary>A trigger volume across the road at a route fraction.</summary>
     public static GameObject Marker(GameHost host, string tag, float fraction)
     {

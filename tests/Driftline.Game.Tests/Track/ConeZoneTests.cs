@@ -23,13 +23,7 @@ public sealed class ConeZoneTests
         for (int i = 0; i < DefaultZoneCones; i++)
         {
             // A cone left off the driving line stays standing.
-            float x = i < conesOnTheLine ? 0f : 20f;
-            var cone = rig.Runner.Host.CreateObject("Cone" + i);
-            cone.Transform.Position = new Vector3(x, 0.4f, 96f + i * 4.4f);
-            var box = cone.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(0.5f, 0.8f, 0.5f);
-            cones.Add(cone.AddComponent<ObstacleScript>());
+            cones.Add(rig.Cone(96f + i * 4.4f, i < conesOnTheLine ? 0f : 20f));
         }
         rig.Started();
 
