@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<(float Time, Action<InputState> Apply)> _events = [];
     private bool _padHeld;
     private bool _submit;
+    private bool _cancel;
     private bool _pointerHeld;
     private bool _pointerWasHeld;
     private Vector2 _pointer;
@@ -20,6 +21,7 @@ public sealed class ScriptedInput : IInputSource
     public void PressPad() => _padHeld = true;
     public void ReleasePad() => _padHeld = false;
     public void PressSubmit() => _submit = true;
+    public void PressCancel() => _cancel = true;
 
     /// <summary>Puts the pointer down at a window position; it goes up with <see cref="PointerUp"/>.</summary>
     public void PointerDown(Vector2 position)
@@ -57,11 +59,13 @@ public sealed class ScriptedInput : IInputSource
         state.ScreenSize = ScreenSize;
         state.PadKeyHeld = _padHeld;
         state.SubmitPressed = _submit;
+        state.CancelPressed = _cancel;
         state.PointerPosition = _pointer;
         state.PointerHeld = _pointerHeld;
         state.PointerPressed = _pointerHeld && !_pointerWasHeld;
         state.PointerReleased = !_pointerHeld && _pointerWasHeld;
         _pointerWasHeld = _pointerHeld;
         _submit = false;
+        _cancel = false;
     }
 }
