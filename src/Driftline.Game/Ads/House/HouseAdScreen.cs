@@ -109,11 +109,11 @@ public sealed class HouseAdScreen : Component
         close.SetActive(false);
 
         _rewardText = Label("RewardText", card.Transform, 46);
-        RectTransform.Of(_rewardText.GameObject).SetPoint(new Vector2(0.5f, 0f), new Vector2(0, -70), new Vector2(1000, 80));
+        RectTransform.Of(_rewardText.GameObject).SetPoint(new Vector2(0.5f, 1f), new Vector2(0, 62), new Vector2(1000, 80));
         _rewardText.Color = Gold;
 
         var skip = Host.CreateObject("SkipButton", _overlay.Transform);
-        RectTransform.Of(skip).SetPoint(new Vector2(1f, 0f), new Vector2(-170, 70), new Vector2(240, 80));
+        RectTransform.Of(skip).SetPoint(new Vector2(1f, 1f), new Vector2(-170, -75), new Vector2(240, 80));
         skip.AddComponent<Image>().Color = new Color(0.08f, 0.05f, 0.16f, 0.9f);
         _skipButton = skip.AddComponent<Button>();
         _skipButton.IsCancel = true;
