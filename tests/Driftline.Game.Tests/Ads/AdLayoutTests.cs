@@ -40,8 +40,18 @@ public class AdLayoutTests
         var strip = UiLayout.ComputeScreenQuad(banner.RectTransform, screen).Bounds;
         Assert.Equal(width, strip.Z, 1f);
 
+        // Every canvas of the game (the race screen, and any other a scene brings), shown or not.
+        var canvases = new List<Canvas>();
+        runner.Host.FindObjectsOfType(canvases, includeInactive: true);
+        Assert.Contains(race.Scene!.Canvas.Canvas, canvases);
         var parts = new List<RectTransform>();
-        race.Scene!.Canvas.Canvas.GameObject.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var canvas in canvases)
+        {
+            if (canvas.GetComponent<HouseAdScreen>() != null) continue;
+            var own = new List<RectTransform>();
+            canvas.GameObject.GetComponentsInChildren(own, includeInactive: true);
+            parts.AddRange(own);
+        }
         int checkedParts = 0;
         foreach (var part in parts)
         {

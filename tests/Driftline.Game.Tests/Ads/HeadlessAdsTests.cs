@@ -31,4 +31,28 @@ public class HeadlessAdsTests
         Assert.Contains("\"ads\":{\"interstitial\":1,\"banner\":1}", withAds.ToJson(), StringComparison.Ordinal);
         Assert.Contains("\"ads\":{\"interstitial\":0,\"banner\":0}", without.ToJson(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_retried_race_starts_with_the_interstitial_that_loaded_during_the_last_one()
+    {
+        var settings = new AdSettings { House = new HouseAdSettings { InterstitialCapSeconds = 0 } };
+        var network = new HouseAdNetwork(settings.House, HouseAdCatalogue.WithoutLevels());
+        var runner = new HeadlessRunner(seed: 2, ads: network);
+        runner.Host.Managers.Set(settings);
+        // As the window opens the game: every race scene built gets its autoplay bot.
+        RaceLauncher.Open(runner.Host, ShippedLevels.LoadAll(ShippedLevels.ContentDirectory()), "Level1", AutoplayMode.Perfect, seed: 2);
+        // The first race's set-up asks while the interstitial is still loading: nothing shows.
+        runner.RunFor(2f);
+        Assert.Equal(0, network.ShownInterstitials);
+
+        runner.Scenes.LoadNow("Level1");
+        runner.Step();
+        Assert.Equal(1, network.ShownInterstitials);
+        Assert.Equal(HouseAdKind.Interstitial, network.OpenAd?.Kind);
+        Assert.Equal(0f, runner.Host.Clock.TimeScale);
+        // The bot of the retried race closes it once its close button has shown.
+        runner.RunFor(settings.House.CloseDelaySeconds + AutoplayBot.AdCloseBeat + 0.2f);
+        Assert.Null(network.OpenAd);
+        Assert.Equal(1f, runner.Host.Clock.TimeScale);
+    }
 }
