@@ -29,6 +29,9 @@ public static class RaceSceneBuilder
     private static readonly Color RampSide = new(1f, 0.62f, 0.1f);
     private static readonly Color ConeOrange = new(1f, 0.45f, 0.05f);
 
+    /// <summary>Length of a cone's hit box along the bend; cones stand at least a metre apart.</summary>
+    private const float ConeHitLength = 0.9f;
+
     private static readonly Color[] Paints =
     [
         new(0.95f, 0.15f, 0.2f),
@@ -293,15 +296,19 @@ public static class RaceSceneBuilder
             Marker(host, "DriftZoneEnd" + (k + 1), "EndDriftZone", route.At(zone.EndDistance + 1f), zone.Width, null);
 
             DriftArea(host, route, zone, root.Transform, preMat, postMat);
-            foreach (var place in zone.ConePositions())
+            var places = zone.ConePositions();
+            for (int i = 0; i < places.Length; i++)
             {
                 var cone = host.CreateObject("Cone", root.Transform);
-                cone.Transform.Position = place;
+                cone.Transform.Position = places[i];
+                // Squared to the bend, so the hit box reaches the same depth across it at every cone, and
+                // long along it, so a tail corner sweeping past at speed cannot step over it between physics steps.
+                cone.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(zone.YawAt(zone.ConeAt(i)) * (MathF.PI / 180f), 0, 0);
                 cone.AddComponent<MeshRenderer>().Mesh = coneMesh;
                 var collider = cone.AddComponent<BoxCollider>();
                 collider.IsTrigger = true;
                 collider.Center = new Vector3(0, 0.4f, 0);
-                collider.Size = new Vector3(0.5f, 0.8f, 0.5f);
+                collider.Size = new Vector3(2 * DriftZoneGeometry.ConeHalfDepth, 0.8f, ConeHitLength);
                 // Made with the scene and switched on by the first hit, so a knocked cone creates nothing;
                 // its drag lets it settle within a few seconds instead of rolling on.
                 var body = cone.AddComponent<Rigidbody>();

@@ -26,8 +26,16 @@ public sealed record DriftZoneGeometry(
     float Width,
     float ConeFrom)
 {
-    /// <summary>Lateral offset of the cone line, metres outside the centre line: a car swung out by its drift pivot reaches it, one that only follows the bend does not.</summary>
-    public const float DefaultConeOffset = 1.8f;
+    /// <summary>Half the depth of a cone's hit box across the bend, in metres.</summary>
+    public const float ConeHalfDepth = 0.25f;
+
+    /// <summary>
+    /// Lateral offset of the cone line, metres outside the centre line: a car swung out by its drift
+    /// pivot reaches it, one that only follows the bend does not. A car that only follows the bend
+    /// reaches about 1.0 + 12 / R metres out with its body (it looks ahead, so its tail swings out on a
+    /// tight bend); a drifting one about 2.2 − 6.5 / R. The cones' near edges stand halfway between.
+    /// </summary>
+    public float ConeOffset => 1.61f + 2.0f / Radius + ConeHalfDepth;
 
     /// <summary>Fraction of the bend where the last cone stands.</summary>
     public const float ConeTo = 0.92f;
@@ -82,8 +90,28 @@ public sealed record DriftZoneGeometry(
     /// <summary>Metres along the bend between neighbouring cones.</summary>
     public float ConeSpacing => Cones < 2 ? Length : ConeStretch / (Cones - 1);
 
+    /// <summary>
+    /// The cones' places on the cone line. The first quarter of the line bends in by up to
+    /// <see cref="EarlyInset"/>: the drifting tail is still swinging out there.
+    /// </summary>
+    public Vector3[] ConePositions()
+    {
+        var cones = new Vector3[Cones];
+        float quarter = 0.25f * (ConeTo - ConeFrom);
+        for (int i = 0; i < Cones; i++)
+        {
+            float t = ConeAt(i);
+            float early = quarter > 0 ? Math.Clamp(1f - (t - ConeFrom) / quarter, 0f, 1f) : 0f;
+            cones[i] = PointOnBend(t, ConeOffset - EarlyInset * early);
+        }
+        return cones;
+    }
+
+    /// <summary>How far in from the cone line the first cone stands, in metres.</summary>
+    public const float EarlyInset = 0f;
+
     /// <summary>The cones' places, <paramref name="outside"/> metres off the centre line.</summary>
-    public Vector3[] ConePositions(float outside = DefaultConeOffset)
+    public Vector3[] ConePositions(float outside)
     {
         var cones = new Vector3[Cones];
         for (int i = 0; i < Cones; i++) cones[i] = PointOnBend(ConeAt(i), outside);

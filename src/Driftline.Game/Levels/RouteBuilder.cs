@@ -50,6 +50,12 @@ public static class RouteBuilder
 
     public const float ConeLeadSeconds = 0.65f;
 
+    /// <summary>
+    /// Below this radius the lead grows in proportion: a car that only follows so tight a bend swings
+    /// its tail out nearly as far as a drifting one does while its drift is still building.
+    /// </summary>
+    public const float TightBendRadius = 20f;
+
     public static LevelGeometry Build(LevelDefinition level, float finishPercentage = DefaultFinishPercentage)
     {
         ArgumentNullException.ThrowIfNull(level);
@@ -156,7 +162,8 @@ public static class RouteBuilder
         {
             var z = drafts[i];
             float length = z.EndDistance - z.StartDistance;
-            float coneFrom = Math.Min(MathF.Max(ConeFromShare, ConeLeadSeconds * routeSpeed / length), DriftZoneGeometry.ConeTo);
+            float lead = ConeLeadSeconds * MathF.Max(1f, TightBendRadius / z.Piece.Radius);
+            float coneFrom = Math.Min(MathF.Max(ConeFromShare, lead * routeSpeed / length), DriftZoneGeometry.ConeTo);
             result[i] = new DriftZoneGeometry(
                 i, z.Segment, z.Piece.Side, z.Piece.Cones, z.Piece.Angle, z.Piece.Radius, z.Centre,
                 z.Start, z.StartYaw, z.End, z.EndYaw, z.StartDistance, z.EndDistance,

@@ -31,7 +31,7 @@ public class RouteBuilderTests
         Assert.Equal(40 * MathF.PI / 2, zone.Length, 2);
         // Outside of a right bend lies to the left of the car.
         Near(new Vector3(-2.2f, 0, 60), zone.PointOnBend(0, 2.2f));
-        Assert.All(zone.ConePositions(), c => Assert.Equal(40f + DriftZoneGeometry.DefaultConeOffset, Vector3.Distance(c, zone.Centre), 2));
+        Assert.All(zone.ConePositions(), c => Assert.Equal(40f + zone.ConeOffset, Vector3.Distance(c, zone.Centre), 2));
         Assert.Equal(8, zone.ConePositions().Length);
         Near(new Vector3(0, -1, 0), Vector3.Transform(Vector3.UnitZ, zone.CameraRotation), 1e-4f);
         Assert.True(zone.CameraPoint.Y > zone.Radius);
