@@ -52,6 +52,8 @@ public sealed class ObstacleScript : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(PlayerTag)) return;
+        // A wrecked or timed-out car still knocks cones over, but its race is decided: they score nothing.
+        bool scores = !PlayerWrecked();
         if (!knocked)
         {
             knocked = true;
@@ -63,8 +65,9 @@ public sealed class ObstacleScript : Component
             rig.CollisionDetectionMode = CollisionDetectionMode.Discrete;
             rig.Enabled = true;
             var race = TweenController.instance;
-            if (race != null) race.countHitCones++;
-            Host.Services.Haptics.Vibrate(HapticKind.Light);
+            if (race != null && scores) race.countHitCones++;
+            if (scores) Host.Services.Haptics.Vibrate(HapticKind.Light);
+            else coinSpawned = true;
         }
         if (rig == null) return;
         var player = PlayerCarOf(other);
@@ -78,6 +81,8 @@ public sealed class ObstacleScript : Component
             rewardCoin();
         }
     }
+
+    private static bool PlayerWrecked() => TweenController.instance?.playerCar?.carBody?.crashed ?? false;
 
     /// <summary>The race core's player car; without a race core, whatever carries the player's collider.</summary>
     private static Transform PlayerCarOf(Collider other)
