@@ -32,6 +32,9 @@ public static class RaceSceneBuilder
     /// <summary>Length of a cone's hit box along the bend; cones stand at least a metre apart.</summary>
     private const float ConeHitLength = 0.9f;
 
+    /// <summary>Starting sideways offset of an opponent's body root, metres; only its sign lasts.</summary>
+    private const float OpponentSideOffset = 0.5f;
+
     private static readonly Color[] Paints =
     [
         new(0.95f, 0.15f, 0.2f),
@@ -71,7 +74,11 @@ public static class RaceSceneBuilder
             opponentStarts[i] = StartGrid.Opponent(route.StartFraction, definition.Opponents, i);
             // Each car rests behind its grid place (and behind the player's rest), to drive in from there.
             float gridZ = MathF.Min(route.At(opponentStarts[i] * route.TotalLength).Position.Z, 0f);
-            opp.Car.Transform.Position = new Vector3(i % 2 == 0 ? -3f : 3f, 0, gridZ - StartBackOff - 9f * (i + 1));
+            float side = i % 2 == 0 ? -1f : 1f;
+            opp.Car.Transform.Position = new Vector3(3f * side, 0, gridZ - StartBackOff - 9f * (i + 1));
+            // The body root's starting offset is what gives each opponent its own side of the road to
+            // swing out to; the lane mover eases it back to the centre line from there.
+            opp.Body.carMainParent!.Transform.LocalPosition = new Vector3(OpponentSideOffset * side, 0, 0);
             opponents.Add(opp);
         }
         foreach (var rig in opponents.Prepend(player)) AddCarBody(rig.Car);

@@ -28,6 +28,10 @@ internal sealed class CarCrashes(TweenController race)
     public void crashCar(GameObject target, CarBodyScript targetBody, int crashType, ref bool targetCarCrashed)
     {
         if (targetCarCrashed) return;
+        // The player's crash decides the race, unless a finish or a time-out has already; a time-out
+        // decides it before it stops the car.
+        bool isPlayer = targetBody == race.playerCar.carBody;
+        if (isPlayer && crashType != TweenController.CrashTimeOut && !race.Decide(RaceOutcome.Crashed)) return;
         targetCarCrashed = true;
         SoundManager.StopMusic(null);
         CamPathScript.instance?.turnOff_DriftMapCam();
@@ -149,7 +153,8 @@ internal sealed class CarCrashes(TweenController race)
         Time.TimeScale = 0.5f;
         yield return new WaitForSeconds(1.2f);
         if (isFlipCrashed) postOrPre = -1;
-        UiManager.instance?.showGameOverUI(postOrPre);
+        // A car that ran out of time mid-drift tumbles too, but its race shows the time-out screen.
+        if (targetBody == race.playerCar.carBody && race.outcome == RaceOutcome.Crashed) UiManager.instance?.showGameOverUI(postOrPre);
         Time.TimeScale = 1f;
         yield return new WaitForSeconds(1f);
         Time.TimeScale = 0.5f;
@@ -157,7 +162,17 @@ internal sealed class CarCrashes(TweenController race)
         Time.TimeScale = 1f;
     }
 
-    /// <summary>The rear wheels come off and roll away to both sides; no crash screen follows.</summary>
+    /// <summary>After the wheels have gone: a moment of slow motion, then the crash screen of a held-on drift.</summary>
+    private IEnumerator wheelCrashScreen()
+    {
+        yield return new WaitForSeconds(0.35f);
+        Time.TimeScale = 0.5f;
+        yield return new WaitForSeconds(1.2f);
+        UiManager.instance?.showGameOverUI(1);
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>The rear wheels come off and roll away to both sides; the crash screen follows as after any crash.</summary>
     public IEnumerator wheelCrash(GameObject targetCar, CarBodyScript targetBody)
     {
         _ = targetCar;
@@ -180,11 +195,13 @@ internal sealed class CarCrashes(TweenController race)
             var t = rearRight.Transform;
             WreckPhysics.Impulse(rearRight, (t.Forward + t.Right * 0.5f) * 5f);
         }
+        if (targetBody == race.playerCar.carBody && race.outcome == RaceOutcome.Crashed) race.StartCoroutine(wheelCrashScreen());
     }
 
     /// <summary>The race timer ran out: the car stops, the time-out screen follows, then the race ends.</summary>
     public IEnumerator outOfTime()
     {
+        if (!race.Decide(RaceOutcome.TimedOut)) yield break;
         var player = race.playerCar;
         crashCar(player.car, player.carBody, TweenController.CrashTimeOut, ref player.carBody.crashed);
         race.ShowLargePopUp(UiManager.LargePopUpMessages.outOfTime);

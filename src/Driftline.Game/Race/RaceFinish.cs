@@ -38,19 +38,20 @@ internal sealed class RaceFinish(TweenController race)
     public void finishRace()
     {
         var player = race.playerCar;
-        if (!isLevelComplete) UiManager.instance?.showLevelCompleteUI(player.rankCard.Text == "1");
+        if (!isLevelComplete && race.Decide(RaceOutcome.Finished)) UiManager.instance?.showLevelCompleteUI(player.rankCard.Text == "1");
         isLevelComplete = true;
-        int lastPlace = race.oppCars.Length + 1;
-        // The player's rank is the float record; the opponents' is what their rank cards show.
-        if (player.carRank == lastPlace)
-        {
-            if (player.carPos.trackFinished) StartRaceEnd();
-            return;
-        }
+        // The race ends 2.5 s after the car shown in last place has crossed. The ranking drops each
+        // finisher from its list, so the player's own rank record says 1 once it is through: the rank
+        // cards, frozen when the first car finished, are what shows the places. Should no card show the
+        // last place (cars level at that moment share a rank), the last car in ends it.
+        bool allIn = player.carPos.trackFinished;
+        if (player.rankCard.Text == _lastPlaceText && player.carPos.trackFinished) StartRaceEnd();
         foreach (var opp in race.oppCars)
         {
+            allIn &= opp.carPos.trackFinished || opp.carBody.crashed;
             if (opp.rankCard.Text == _lastPlaceText && opp.carPos.trackFinished) StartRaceEnd();
         }
+        if (allIn) StartRaceEnd();
     }
 
     // This runs every step once finished; the first running end sequence is the one that ends the race,

@@ -79,6 +79,20 @@ public sealed class TweenController : Component
 
     public bool isLevelComplete => Finish.isLevelComplete;
 
+    /// <summary>How this race was decided; None while it is open.</summary>
+    public RaceOutcome outcome { get; private set; }
+
+    /// <summary>
+    /// Decides the race, unless it is decided already: a finish, a crash and a time-out can follow one
+    /// another within a few frames, and only the first may open a result screen or count a loss.
+    /// </summary>
+    internal bool Decide(RaceOutcome how)
+    {
+        if (outcome != RaceOutcome.None) return false;
+        outcome = how;
+        return true;
+    }
+
     /// <summary>Cones the player has hit since last leaving a drift zone; the cones raise it.</summary>
     public int countHitCones
     {
@@ -92,6 +106,7 @@ public sealed class TweenController : Component
     /// <summary>Every per-race concern starts afresh.</summary>
     private void NewRace()
     {
+        outcome = RaceOutcome.None;
         Drift = new PlayerDrift(this);
         Flip = new PlayerFlip(this);
         Route = new RouteFollower(this);

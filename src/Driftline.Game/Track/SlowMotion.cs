@@ -24,6 +24,10 @@ public sealed class SlowMotion : Component
 
     private IEnumerator SlowDown()
     {
+        // While it runs, the time manipulator leaves the time scale to it.
+        var moments = Host.Managers.GetOrCreate<SlowMotionMoments>();
+        moments.Begin();
+        running = true;
         // Repeated float steps land a hair above a target they should meet (1 - 70 x 0.01 > 0.3).
         while (Time.TimeScale > timeScale + TargetTolerance)
         {
@@ -33,5 +37,17 @@ public sealed class SlowMotion : Component
         }
         yield return new WaitForSeconds(duration);
         Time.TimeScale = 1f;
+        Finish();
     }
+
+    private bool running;
+
+    private void Finish()
+    {
+        if (!running) return;
+        running = false;
+        Host.Managers.Get<SlowMotionMoments>()?.End();
+    }
+
+    protected override void OnDisable() => Finish();
 }

@@ -54,6 +54,8 @@ public sealed class TimeManipulator : Component
     {
         var race = TweenController.instance;
         if (race == null || !race.race || race.driftHelpEnabled) return;
+        // A slow-motion moment of the track holds the time scale until it is over.
+        if (Host.Managers.Get<SlowMotionMoments>() is { Running: > 0 }) return;
         if (entryIndex >= driftEntries.Count)
         {
             Time.TimeScale = 1f;

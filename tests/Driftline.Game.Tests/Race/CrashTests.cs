@@ -11,7 +11,7 @@ public class CrashTests
         rig.Race.crashCar(rig.Player.car, rig.PlayerBody, crashType, ref rig.PlayerBody.crashed);
 
     [Fact]
-    public void A_straight_wheel_crash_only_loses_the_rear_wheels()
+    public void A_straight_wheel_crash_loses_the_rear_wheels_and_opens_the_held_drift_crash_screen()
     {
         using var rig = new RaceRig().Started();
         rig.Runner.RunFor(0.5f);
@@ -21,8 +21,10 @@ public class CrashTests
         Assert.Null(rig.PlayerBody.wheel_RearLeft!.Transform.Parent);
         Assert.Null(rig.PlayerBody.wheel_RearRight!.Transform.Parent);
         Assert.NotNull(rig.PlayerBody.carMainParent!.Transform.Parent);
-        Assert.Equal(0, rig.GameOverRequests(0) + rig.GameOverRequests(1));
-        Assert.Equal(RaceResultKind.None, rig.Ui.requestedResult);
+        Assert.Equal(1, rig.GameOverRequests(1));
+        Assert.Equal(0, rig.GameOverRequests(0));
+        Assert.Equal(RaceResultKind.Crashed, rig.Ui.requestedResult);
+        Assert.Equal(RaceOutcome.Crashed, rig.Race.outcome);
         Assert.Equal(1f, rig.Runner.Host.Clock.TimeScale);
     }
 
@@ -71,7 +73,7 @@ public class CrashTests
     }
 
     [Fact]
-    public void Time_out_mid_drift_also_tumbles_and_opens_the_prolonged_drift_screen_after_the_time_out_screen()
+    public void Time_out_mid_drift_tumbles_but_shows_only_the_time_out_screen()
     {
         using var rig = new RaceRig(zones: [new RaceRig.Zone(0.15f, 0.3f)]).Started();
         Assert.True(rig.RunUntil(() => rig.PlayerStatus.IsInDriftZone));
@@ -83,9 +85,22 @@ public class CrashTests
         // Both screens wait in scaled time, which the tumble's slow motion stretches.
         Assert.True(rig.RunUntil(() => rig.Ui.requestedResult == RaceResultKind.TimedOut, 3f));
         Assert.InRange(clock.Time - crashedAt, 0.98f, 1.05f);
+        rig.Runner.RunFor(4f);
         Assert.Equal(0, rig.GameOverRequests(1));
-        Assert.True(rig.RunUntil(() => rig.GameOverRequests(1) == 1, 3f));
-        Assert.InRange(clock.Time - crashedAt, 1.63f, 1.7f);
+        Assert.Equal(RaceResultKind.TimedOut, rig.Ui.requestedResult);
+        Assert.Equal(RaceOutcome.TimedOut, rig.Race.outcome);
+        Assert.Null(rig.PlayerBody.carMainParent!.Transform.Parent?.GameObject.GetComponent<Driftline.Game.Track.CarBodyScript>());
+    }
+
+    [Fact]
+    public void A_time_out_after_a_crash_opens_no_time_out_screen()
+    {
+        using var rig = new RaceRig().Started();
+        Crash(rig, TweenController.CrashDriftEarly);
+        using (rig.Enter()) rig.Race.StartCoroutine(rig.Race.outOfTime());
+        rig.Runner.RunFor(5f);
+        Assert.Equal(1, rig.GameOverRequests(0));
+        Assert.Equal(0, rig.Count(Large.outOfTime));
         Assert.Equal(RaceResultKind.Crashed, rig.Ui.requestedResult);
     }
 }
