@@ -237,6 +237,8 @@ internal sealed class PlayerDrift(TweenController race)
         var ui = UiManager.instance;
         if (ui != null && !ui.doubleScoreFlag) ui.DoubleScore();
         race.ShowLargePopUp(UiManager.LargePopUpMessages.perfectDrift);
+        // Every perfect drift fills a third of the nitro gauge: three in a row boost the car.
+        BoostController.instance?.fillBoost();
         ClearDriftScore();
         if (CamPathScript.instance != null) race.StartCoroutine(CamPathScript.instance.perfectDriftBlast());
     }
