@@ -48,7 +48,7 @@ public static class RouteBuilder
     /// </summary>
     public const float ConeFromShare = 0.25f;
 
-    public const float ConeLeadSeconds = 0.65f;
+    public const float ConeLeadSeconds = 0.8f;
 
     /// <summary>
     /// Below this radius the lead grows in proportion: a car that only follows so tight a bend swings

@@ -10,7 +10,7 @@ namespace Driftline.Game.Tests.Levels;
 /// <summary>
 /// Every shipped level raced headless through the executable's own entry (the same runner, frame time,
 /// budget and report line as --headless): perfect play wins it (two opponent slot draws) with a perfect
-/// drift in every zone, no touches does not. The races run side by side in this process.
+/// drift in every zone, no touches does not, and scores no cone. The races run side by side in this process.
 /// </summary>
 public class AllLevelsAutoplayTests
 {
@@ -45,6 +45,9 @@ public class AllLevelsAutoplayTests
             if (run.Mode == AutoplayMode.Perfect && PopUps(root, "perfectDrift") != zones)
                 failures.Add($"{label}: {PopUps(root, "perfectDrift")} perfect drifts in {zones} zones");
             if (run.Mode == AutoplayMode.None && won) failures.Add($"{label}: won without a touch");
+            // Cones mark the drifting line: a car that never drifts knocks none of them for a coin.
+            int score = root.GetProperty("totalScore").GetInt32();
+            if (run.Mode == AutoplayMode.None && score != 0) failures.Add($"{label}: scored {score} without a drift");
         });
         Assert.True(failures.IsEmpty, string.Join("\n", failures.OrderBy(f => f, StringComparer.Ordinal)));
     }

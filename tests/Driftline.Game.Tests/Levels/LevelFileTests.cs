@@ -126,7 +126,7 @@ public class LevelFileTests
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "left", "cones": 5}, {"type": "straight", "length": 8}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "right", "cones": 5}]""",
         "Bad.json: segments[3]: a drift zone needs at least 10 m of road after the previous one (segments[1])")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "left", "cones": 40}, {"type": "straight", "length": 30}]""",
-        "Bad.json: segments[1].cones: 40 cones do not fit along the 27.8 m of this bend that carries cones (at most 28, one per 1 m)")]
+        "Bad.json: segments[1].cones: 40 cones do not fit along the 25.3 m of this bend that carries cones (at most 26, one per 1 m)")]
     public void Route_level_problems_are_found(string segments, string message)
     {
         var result = LevelFile.Parse(LevelJson.Level(segments: segments), "Bad.json");

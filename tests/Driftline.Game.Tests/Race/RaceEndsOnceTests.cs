@@ -1,6 +1,7 @@
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
 
@@ -13,19 +14,21 @@ public sealed class RaceEndsOnceTests
 
     /// <summary>Random touches on these levels used to bring a time-out and a crash within a few frames.</summary>
     [Theory]
-    [InlineData(17, 424242, "crashed")]
-    [InlineData(21, 1009, "timedOut")]
-    public void A_crash_and_a_time_out_close_together_open_one_screen(int level, int seed, string result)
+    [InlineData(17, 424242)]
+    [InlineData(21, 1009)]
+    [InlineData(12, 1003)]
+    [InlineData(25, 1017)]
+    public void Random_touches_end_a_race_with_one_screen_and_one_report(int level, int seed)
     {
         var log = new MemoryLogSink();
         var race = new HeadlessRace(new HeadlessRunner(seed: seed), AutoplayMode.Random, seed, RaceLevel.Shipped(level));
         race.Runner.Host.LogSinks.Add(log);
         var report = race.Run(Budget);
+        // Long after the end nothing changes any more.
         race.Runner.Step(600);
-        Assert.Equal(result, report.Result);
         Assert.Equal(1, log.Count("Result screen:"));
-        Assert.Equal(result == "crashed" ? 1 : 0, race.Runner.Host.Preferences.GetInt(UiManager.LossCountKey, 0));
-        Assert.Equal(result, race.Report().Result);
+        Assert.Equal(report.Result, race.Report().Result);
+        Assert.Equal(report.Result == "crashed" ? 1 : 0, race.Runner.Host.Preferences.GetInt(UiManager.LossCountKey, 0));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
+using Driftline.Game.Headless;
 
 namespace Driftline.Game.Tests.Track;
 
