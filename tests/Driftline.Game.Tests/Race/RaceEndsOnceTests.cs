@@ -28,7 +28,7 @@ public sealed class RaceEndsOnceTests
         race.Runner.Step(600);
         Assert.Equal(1, log.Count("Result screen:"));
         Assert.Equal(report.Result, race.Report().Result);
-        Assert.Equal(report.Result == "crashed" ? 1 : 0, race.Runner.Host.Preferences.GetInt(UiManager.LossCountKey, 0));
+        Assert.Equal(report.Result is "crashed" or "timedOut" ? 1 : 0, race.Runner.Host.Preferences.GetInt(UiManager.LossCountKey, 0));
     }
 
     [Fact]
