@@ -16,6 +16,7 @@ using Driftline.Game.Content;
 using Driftline.Game.Content.Sounds;
 using Driftline.Game.Headless;
 using Driftline.Game.Levels;
+using Driftline.Game.Promo;
 using GameAutoplay = Driftline.Game.Headless.AutoplayMode;
 
 namespace Driftline.Desktop;
@@ -72,12 +73,14 @@ internal static class Program
         var houseAds = options.Ads == AdNetworkMode.House
             ? new HouseAdNetwork(adSettings.House, new HouseAdCatalogue(levels), seed)
             : null;
+        // Promotion is off, quietly, unless a service base is given (--promo-url or the settings file).
+        var promotion = PromotionSettings.Load(options.DataDirectory).WithServiceBase(options.PromoUrl);
         if (headless)
-            return RunHeadless(options, seed, autoplay, levels, fileLevel, new RunAds(adSettings, houseAds));
+            return RunHeadless(options, seed, autoplay, levels, fileLevel, new RunAds(adSettings, houseAds), promotion);
 
         string firstScene = fileLevel?.SceneName
             ?? (options.Level is int n ? BuildList.LevelSceneName(n) : BuildList.LoaderScene);
-        return RunWindow(options, seed, autoplay, levels, firstScene, fileLevel, new RunAds(adSettings, houseAds));
+        return RunWindow(options, seed, autoplay, levels, firstScene, fileLevel, new RunAds(adSettings, houseAds), promotion);
     }
 
     /// <summary>The ad settings and the house-ad network (null for none) of a window run.</summary>
@@ -89,7 +92,7 @@ internal static class Program
     /// the player's own save by accident.
     /// </summary>
     private static int RunHeadless(LaunchOptions options, int seed, GameAutoplay autoplay,
-        IReadOnlyList<LevelDefinition> levels, RaceLevel? fileLevel, RunAds ads)
+        IReadOnlyList<LevelDefinition> levels, RaceLevel? fileLevel, RunAds ads, PromotionSettings promotion)
     {
         string dataDirectory = options.DataDirectory;
         if (!DataDirectoryCheck.TryPrepare(dataDirectory, out string problem))
@@ -109,13 +112,13 @@ internal static class Program
             return 1;
         }
         var level = fileLevel ?? RaceLevel.Shipped(levels, options.Level ?? 1);
-        Console.WriteLine(HeadlessRace.RunLevel(level, seed, options.FrameStep, autoplay, budget, ads.House, ads.Settings, preferences));
+        Console.WriteLine(HeadlessLaunch.Run(options, level, seed, autoplay, budget, promotion, ads.House, ads.Settings, preferences));
         return 0;
     }
 
     /// <summary>A window run keeps its preferences, analytics and log in the data dir and uses the real services.</summary>
     private static int RunWindow(LaunchOptions options, int seed, GameAutoplay autoplay,
-        IReadOnlyList<LevelDefinition> levels, string firstScene, RaceLevel? fileLevel, RunAds ads)
+        IReadOnlyList<LevelDefinition> levels, string firstScene, RaceLevel? fileLevel, RunAds ads, PromotionSettings promotion)
     {
         string dataDirectory = options.DataDirectory;
         if (!DataDirectoryCheck.TryPrepare(dataDirectory, out string problem)
@@ -135,6 +138,7 @@ internal static class Program
             using var services = DesktopServices.Create(options, preferences, ads.House);
             var host = new GameHost(seed, services.Platform, preferences);
             host.Managers.Set(ads.Settings);
+            host.Managers.Set(promotion);
             string? scene = Environment.GetEnvironmentVariable(SceneVariable);
             if (scene == "demo") DemoScene.Load(host);
             else RaceLauncher.Open(host, levels, scene == "map" ? BuildList.LevelProgressionScene : firstScene, autoplay, seed, fileLevel);

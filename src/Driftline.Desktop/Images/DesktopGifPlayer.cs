@@ -44,6 +44,9 @@ public sealed class DesktopGifPlayer : IAnimatedImagePlayer
     /// <summary>A load has started and its result has not been picked up by <see cref="Advance"/> yet.</summary>
     internal bool IsLoading => load is not null;
 
+    /// <summary>The load still fetching or decoding, or null; a headless run waits for it between frames.</summary>
+    internal Task? UnfinishedLoad => load is { IsCompleted: false } ? load : null;
+
     public void Initialize()
     {
         // Asking again for the address already on its way would only restart a slow download, over and

@@ -14,15 +14,18 @@ public sealed class HeadlessRunner
 {
     public const float DefaultFrameTime = 1f / 60f;
 
+    /// <param name="platform">Services to run with instead of the recording set (a headless run against a real
+    /// promotion service); the recording set still takes the audio the runner moves on.</param>
     public HeadlessRunner(int seed = 1, float frameTime = DefaultFrameTime, RecordingServices? services = null,
-        Storage.PreferencesStore? preferences = null, IAdNetworkClient? ads = null)
+        Storage.PreferencesStore? preferences = null, IAdNetworkClient? ads = null, Services.PlatformServices? platform = null)
     {
         if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), "the frame time must be positive");
         FrameTime = frameTime;
         Services = services ?? new RecordingServices();
-        // A run may race against a real ad network (the house ads) instead of the recording one.
-        var platform = ads == null ? Services.Services : Services.Services.WithAds(ads);
-        Host = new GameHost(seed, platform, preferences) { InputSource = Input, Renders = false };
+        // A run may race against a real ad network (the house ads) instead of the recording one, or
+        // against a real promotion service (other services altogether).
+        var chosen = platform ?? (ads == null ? Services.Services : Services.Services.WithAds(ads));
+        Host = new GameHost(seed, chosen, preferences) { InputSource = Input, Renders = false };
     }
 
     public GameHost Host { get; }
@@ -30,6 +33,9 @@ public sealed class HeadlessRunner
     public ScriptedInput Input { get; } = new();
     public float FrameTime { get; }
     public int Frames { get; private set; }
+
+    /// <summary>Runs before each frame: a run against real services waits here for replies, so it stays repeatable.</summary>
+    public Action? BeforeStep { get; set; }
 
     /// <summary>Real seconds since the runner started (frames × frame time).</summary>
     public float Time => Host.Clock.RealTimeSinceStartup;
@@ -48,6 +54,7 @@ public sealed class HeadlessRunner
     {
         for (int i = 0; i < frames; i++)
         {
+            BeforeStep?.Invoke();
             Host.Step(FrameTime);
             // Recorded sounds play out in the same time as the frames, so they end when they should.
             Services.Audio.Advance(FrameTime);

@@ -92,6 +92,7 @@ public static class RaceSceneBuilder
         var driftMapTexture = new RenderTexture(512, 512, "DriftMap");
         var canvas = RaceCanvasBuilder.Build(host, pictures, driftMapTexture);
         ResultScreensBuilder.Build(host, canvas.Ui, canvas.Canvas.GameObject);
+        PromoCanvasBuilder.Build(host, canvas.Ui);
         var levelManager = managers.AddComponent<LevelManager>();
         levelManager.sceneLevel = level.SceneLevel;
         levelManager.levelName = definition.Name;

@@ -70,6 +70,12 @@ public sealed class HeadlessRace
     {
         var runner = new HeadlessRunner(seed, frameTime, preferences: preferences, ads: ads);
         if (adSettings != null) runner.Host.Managers.Set(adSettings);
+        return RunLevel(runner, level, seed, mode, maxFrames);
+    }
+
+    /// <summary>The same on a runner made by the caller (other services, per-run settings on its host).</summary>
+    public static string RunLevel(HeadlessRunner runner, RaceLevel level, int seed, AutoplayMode mode, int maxFrames)
+    {
         var race = new HeadlessRace(runner, mode, seed, level);
         return race.Run(maxFrames).ToJson();
     }

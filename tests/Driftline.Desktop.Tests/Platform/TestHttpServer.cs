@@ -13,6 +13,7 @@ internal sealed class TestHttpServer : IDisposable
     private readonly Dictionary<string, Func<HttpListenerResponse, CancellationToken, Task>> routes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private readonly Task serving;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Uri> requests = new();
     private int requestCount;
     private bool disposed;
 
@@ -30,6 +31,9 @@ internal sealed class TestHttpServer : IDisposable
     public string BaseAddress { get; }
 
     public int RequestCount => Volatile.Read(ref requestCount);
+
+    /// <summary>Every request's address as it arrived, in order.</summary>
+    public IReadOnlyList<Uri> Requests => [.. requests];
 
     public string Address(string path) => BaseAddress + path;
 
@@ -90,6 +94,7 @@ internal sealed class TestHttpServer : IDisposable
                 return;
             }
             Interlocked.Increment(ref requestCount);
+            requests.Enqueue(context.Request.Url!);
             _ = Task.Run(() => AnswerAsync(context));
         }
     }

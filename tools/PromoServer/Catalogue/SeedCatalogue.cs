@@ -4,8 +4,7 @@ namespace Driftline.PromoServer.Catalogue;
 
 /// <summary>
 /// The publisher's applications a new database starts with: Driftline itself (it registers and asks for
-/// promotions) and its sister games. Animated pictures come first in the list the game is sent; the one
-/// still picture is last.
+/// promotions) and its sister games, most with an animated picture and one with a still picture.
 /// </summary>
 internal static class SeedCatalogue
 {

@@ -75,8 +75,9 @@ internal sealed class PromoDatabase
             ("$id", wireId), ("$d", deviceId), ("$t", Now()));
 
     /// <summary>
-    /// The applications to promote to a device: promoted applications of the category that the device
-    /// does not have yet (it registered with none of them), then those of other categories.
+    /// The applications to promote to a device: promoted applications that the device does not have yet
+    /// (it registered with none of them), those of the category first, still pictures last. The game never
+    /// picks the last element while two or more remain, and shows only animated pictures in its frames.
     /// </summary>
     public IReadOnlyList<string> PromotedFor(string deviceId, string category)
     {
@@ -85,7 +86,7 @@ internal sealed class PromoDatabase
             """
             SELECT wire_id FROM apps
             WHERE enabled = 1 AND wire_id NOT IN (SELECT wire_id FROM devices WHERE device_id = $d)
-            ORDER BY (category <> $c), image_kind = 'png', rowid
+            ORDER BY image_kind = 'png', (category <> $c), rowid
             """, ("$d", deviceId), ("$c", category));
         using var r = q.ExecuteReader();
         var ids = new List<string>();
