@@ -49,10 +49,16 @@ internal static class Program
         // A broken level stops the start with its problems, one line each, as --check-level prints them.
         IReadOnlyList<LevelDefinition> levels;
         RaceLevel? fileLevel = null;
+        HouseAdCatalogue? catalogue = null;
         try
         {
-            levels = ShippedLevels.LoadAll(ShippedLevels.ContentDirectory());
+            // One race without a window reads only its level and those its house ads show; everything
+            // else (the map, a campaign) needs them all.
+            bool oneHeadlessRace = options.Headless && options.Campaign is null;
+            levels = oneHeadlessRace ? new LazyShippedLevels(ShippedLevels.ContentDirectory()) : ShippedLevels.LoadAll(ShippedLevels.ContentDirectory());
             if (options.LevelFile != null) fileLevel = RaceLevel.FromFile(options.LevelFile);
+            else if (oneHeadlessRace) _ = levels[(options.Level ?? 1) - 1];
+            if (options.Ads == AdNetworkMode.House) catalogue = new HouseAdCatalogue(levels);
         }
         catch (LevelFileException e)
         {
@@ -70,9 +76,7 @@ internal static class Program
             Console.Error.WriteLine($"Driftline: no --data-dir given; this run keeps its preferences in the fresh folder '{options.DataDirectory}'");
         }
         var adSettings = AdSettings.Load(AdSettings.ContentFile(), options.DataDirectory);
-        var houseAds = options.Ads == AdNetworkMode.House
-            ? new HouseAdNetwork(adSettings.House, new HouseAdCatalogue(levels), seed)
-            : null;
+        var houseAds = catalogue != null ? new HouseAdNetwork(adSettings.House, catalogue, seed) : null;
         // Promotion is off, quietly, unless a service base is given (--promo-url or the settings file).
         var promotion = PromotionSettings.Load(options.DataDirectory).WithServiceBase(options.PromoUrl);
         if (headless)

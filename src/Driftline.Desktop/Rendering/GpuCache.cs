@@ -8,7 +8,8 @@ namespace Driftline.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of engine textures and render textures. A texture is uploaded on first use and again
 /// whenever its <see cref="EngineTexture.Version"/> changes; copies whose engine object has been
-/// collected are freed by <see cref="Collect"/>. Needs an open window.
+/// collected are freed by <see cref="Collect"/>. A drawn picture's pixels are freed once uploaded (the
+/// picture draws itself again if it is ever needed). Needs an open window.
 /// </summary>
 public sealed class GpuCache : IDisposable
 {
@@ -21,10 +22,15 @@ public sealed class GpuCache : IDisposable
         ArgumentNullException.ThrowIfNull(texture);
         if (texture.BackendHandle is GpuTextureEntry entry && entry.Owner == this)
         {
-            if (entry.UploadedVersion != texture.Version) Reupload(entry, texture);
+            if (entry.UploadedVersion != texture.Version)
+            {
+                Reupload(entry, texture);
+                texture.ReleasePixels();
+            }
             return entry.Gpu;
         }
         entry = new GpuTextureEntry(this, texture, Upload(texture)) { UploadedVersion = texture.Version };
+        texture.ReleasePixels();
         texture.BackendHandle = entry;
         _textures.Add(entry);
         return entry.Gpu;

@@ -3,9 +3,14 @@ namespace Driftline.Engine.Rendering;
 /// <summary>
 /// A picture in RGBA8, top row first. The backend uploads it on first use and again whenever
 /// <see cref="Version"/> changes, so code that edits <see cref="Pixels"/> calls <see cref="MarkChanged"/>.
+/// A drawn picture (made with a painter) is only drawn when its pixels are first asked for, so a run
+/// without a window never draws it, and the backend may free its pixels once uploaded.
 /// </summary>
 public sealed class Texture
 {
+    private readonly Func<byte[]>? _paint;
+    private byte[]? _pixels;
+
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -14,14 +19,50 @@ public sealed class Texture
             throw new ArgumentException($"expected {width * height * 4} bytes, got {pixels.Length}", nameof(pixels));
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
+        _pixels = pixels ?? new byte[width * height * 4];
         Name = name;
     }
+
+    private Texture(int width, int height, Func<byte[]> paint, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(paint);
+        Width = width;
+        Height = height;
+        _paint = paint;
+        Name = name;
+    }
+
+    /// <summary>A picture that <paramref name="paint"/> draws (width × height × 4 bytes) when it is first needed.</summary>
+    public static Texture Drawn(int width, int height, Func<byte[]> paint, string name = "") => new(width, height, paint, name);
 
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>The pixels; a drawn picture is drawn (again) here when it has none.</summary>
+    public byte[] Pixels => _pixels ??= Paint();
+
+    /// <summary>True while the pixels are in memory (always, unless this is a drawn picture not drawn yet or freed).</summary>
+    public bool HasPixels => _pixels != null;
+
+    /// <summary>
+    /// Frees the pixels of a drawn picture that the backend has uploaded: it can be drawn again if ever needed.
+    /// Pictures without a painter keep theirs (their pixels are their only copy).
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (_paint != null) _pixels = null;
+    }
+
+    private byte[] Paint()
+    {
+        var pixels = _paint!();
+        if (pixels.Length != Width * Height * 4)
+            throw new InvalidOperationException($"the painter of '{Name}' gave {pixels.Length} bytes, not {Width * Height * 4}");
+        return pixels;
+    }
 
     /// <summary>Raised each time the pixels change; the backend compares it with what it uploaded.</summary>
     public int Version { get; private set; }

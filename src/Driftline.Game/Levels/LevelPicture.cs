@@ -27,6 +27,12 @@ public static class LevelPicture
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(geometry);
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 32);
+        // Drawn when first shown: the map's thirty pictures cost nothing until a window draws them.
+        return Texture.Drawn(size, size, () => Paint(level, geometry, size), $"LevelPicture {level.Name}");
+    }
+
+    private static byte[] Paint(LevelDefinition level, LevelGeometry geometry, int size)
+    {
         var theme = level.Theme;
         var raster = new PictureCanvas(size, size);
         raster.FillVertical(Shade(theme.Ground, 1.12f), Shade(theme.Ground, 0.82f));
@@ -62,7 +68,7 @@ public static class LevelPicture
         raster.FillCircle(finish, road * 0.4f, Color.Black);
 
         raster.StrokeFrame(size / 40f, theme.SkyTop);
-        return raster.ToTexture($"LevelPicture {level.Name}");
+        return raster.ToPixels();
     }
 
     /// <summary>Every level's picture in level order, as the map's picture list takes them.</summary>

@@ -8,9 +8,17 @@ public static class PictureArt
 {
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>A banner picture, drawn when it is first needed (never, in a run without a window).</summary>
     public static Texture Banner(string text, int width, int height, BannerStyle style, string name)
     {
         if (!StrokeFont.Supports(text)) throw new ArgumentException($"'{text}' has characters the picture font cannot draw", nameof(text));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        return Texture.Drawn(width, height, () => DrawBanner(text, width, height, style), name);
+    }
+
+    private static byte[] DrawBanner(string text, int width, int height, BannerStyle style)
+    {
         var canvas = new PictureCanvas(width, height);
         float margin = height * 0.08f;
         if (style.PanelTop.A > 0 || style.PanelBottom.A > 0)
@@ -28,7 +36,7 @@ public static class PictureArt
         Decorate(canvas, style, margin, decoSpace);
         Lettering(canvas, text, new Vector2(width * 0.5f, height * 0.5f), width - 2 * margin - 2 * decoSpace - height * 0.15f,
             (height - 2 * margin) * 0.62f, style);
-        return canvas.ToTexture(name);
+        return canvas.ToPixels();
     }
 
     /// <summary>Centred outlined lettering fitted into a box of the given width and cap height.</summary>

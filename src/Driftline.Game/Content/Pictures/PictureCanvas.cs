@@ -192,7 +192,10 @@ public sealed class PictureCanvas
         FillMask(coverage, color);
     }
 
-    public Texture ToTexture(string name)
+    public Texture ToTexture(string name) => new(Width, Height, ToPixels(), name);
+
+    /// <summary>The picture in RGBA8, top row first.</summary>
+    public byte[] ToPixels()
     {
         var bytes = new byte[Width * Height * 4];
         for (int i = 0; i < _pixels.Length; i++)
@@ -203,7 +206,7 @@ public sealed class PictureCanvas
             bytes[i * 4 + 2] = ToByte(p.Z);
             bytes[i * 4 + 3] = ToByte(p.W);
         }
-        return new Texture(Width, Height, bytes, name);
+        return bytes;
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
