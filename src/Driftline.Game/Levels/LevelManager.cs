@@ -31,13 +31,10 @@ public sealed class LevelManager : Component
     /// <summary>The loop count L this race is played in.</summary>
     public int loopNum;
 
-    private int nextLevelNum;
     private bool completed;
 
     /// <summary>K of this scene; raised by one (and back to 1 after the last level) on completion.</summary>
     public int CurrentLevel { get; set; }
-
-    public int NextLevel => nextLevelNum;
 
     /// <summary>Whether winning this race saves progress (a shipped level, not a level file).</summary>
     public bool SavesProgress => sceneLevel > 0;
@@ -60,7 +57,6 @@ public sealed class LevelManager : Component
         }
         loopNum = SavesProgress ? SavedProgress.LoopCount(Host.Preferences) : 0;
         playingLevelNum = SavesProgress ? SavedProgress.PlayingLevel(sceneLevel, loopNum) : 0;
-        nextLevelNum = playingLevelNum + 1;
     }
 
     protected override void OnDestroy()

@@ -38,4 +38,16 @@ public class LevelLoaderTests
         Assert.Equal(expected, runner.Scenes.ActiveScene!.Name);
         Assert.Equal(1, runner.Host.Preferences.GetInt("home"));
     }
+
+    [Fact]
+    public void The_home_action_goes_back_through_the_loader_to_the_stored_level()
+    {
+        var runner = Game();
+        runner.Host.Preferences.SetInt("currentLevel", 6);
+        runner.Scenes.LoadNow("Level2");
+        var home = runner.Host.CreateObject("Home").AddComponent<ChangeScene>();
+        using (runner.Host.Enter()) home.nextScene();
+        runner.Step(3);
+        Assert.Equal("Level6", runner.Scenes.ActiveScene!.Name);
+    }
 }

@@ -91,6 +91,22 @@ public class LevelProgressionTests
     }
 
     [Fact]
+    public void The_visit_plays_its_music_and_stamps_through_the_sound_manager()
+    {
+        var runner = Game(17, 17, completed: true, visited: true);
+        runner.Scenes.LoadNow(BuildList.SoundScene);
+        runner.Step();
+        runner.Services.Audio.ClearCalls();
+        OpenMap(runner);
+
+        Assert.True(runner.RunUntil(() => runner.Scenes.ActiveScene!.Name == "Level17", 600));
+
+        var calls = runner.Services.Audio.Calls.Select(c => c[(c.IndexOf(' ', 3) + 1)..]).ToList();
+        // The menu music, the stamp landing on the won level, then the camera shake before the load.
+        Assert.Equal(["clip Bg1", "loop True", "play Bg1", "oneshot Fx_Stamp 0.5", "oneshot Fx_Stamp 0.25"], calls);
+    }
+
+    [Fact]
     public void The_first_visit_of_a_run_shows_the_splash_and_no_completion_and_belongs_to_its_game()
     {
         var runner = Game(2, 2, completed: true, visited: false);
