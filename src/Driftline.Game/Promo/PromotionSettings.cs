@@ -16,10 +16,9 @@ public sealed record PromotionSettings
     public const string FileName = "promotion.json";
     public const int MinChangeAdAfterSeconds = 1;
 
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly JsonDocumentOptions Json = new()
     {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
+        CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
@@ -47,11 +46,50 @@ public sealed record PromotionSettings
         return TryRead(shippedPath ?? ContentPath(), out var shipped) ? shipped : new PromotionSettings();
     }
 
+    /// <summary>Reads the settings from their JSON text; fields left out keep their defaults.</summary>
+    /// <exception cref="JsonException">The text is not a JSON object of the right field types.</exception>
     public static PromotionSettings Parse(string json)
     {
-        var read = JsonSerializer.Deserialize<PromotionSettings>(json, Json) ?? new PromotionSettings();
+        using var document = JsonDocument.Parse(json, Json);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("expected a JSON object");
+        var defaults = new PromotionSettings();
+        var read = new PromotionSettings
+        {
+            IsAndroid = Bool(root, "isAndroid", defaults.IsAndroid),
+            AppId = Text(root, "appId", defaults.AppId),
+            ChangeAdAfterSeconds = Int(root, "changeAdAfterSeconds", defaults.ChangeAdAfterSeconds),
+            AllowOtherImageHosts = Bool(root, "allowOtherImageHosts", defaults.AllowOtherImageHosts),
+            Android = Platform(root, "android", defaults.Android),
+            Ios = Platform(root, "ios", defaults.Ios),
+        };
         return read.Checked();
     }
+
+    private static PromoPlatformSettings Platform(JsonElement root, string name, PromoPlatformSettings fallback)
+    {
+        if (!root.TryGetProperty(name, out var platform)) return fallback;
+        if (platform.ValueKind != JsonValueKind.Object) throw new JsonException($"'{name}' must be an object");
+        return new PromoPlatformSettings(
+            Text(platform, "serviceBase", fallback.ServiceBase),
+            Text(platform, "storePagePrefix", fallback.StorePagePrefix),
+            Text(platform, "defaultAppId", fallback.DefaultAppId));
+    }
+
+    private static string Text(JsonElement o, string name, string fallback) =>
+        !o.TryGetProperty(name, out var v) ? fallback
+        : v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback
+        : throw new JsonException($"'{name}' must be a string");
+
+    private static bool Bool(JsonElement o, string name, bool fallback) =>
+        !o.TryGetProperty(name, out var v) ? fallback
+        : v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean()
+        : throw new JsonException($"'{name}' must be true or false");
+
+    private static int Int(JsonElement o, string name, int fallback) =>
+        !o.TryGetProperty(name, out var v) ? fallback
+        : v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n
+        : throw new JsonException($"'{name}' must be a whole number");
 
     /// <summary>These settings with <paramref name="serviceBase"/> (--promo-url) as both platforms' service base.</summary>
     public PromotionSettings WithServiceBase(Uri? serviceBase)
@@ -77,12 +115,7 @@ public sealed record PromotionSettings
 
     private PromotionSettings Checked()
     {
-        var s = this with
-        {
-            AppId = AppId ?? "",
-            Android = Android ?? new("", "store/", ""),
-            Ios = Ios ?? new("", "store/", ""),
-        };
+        var s = this;
         if (s.ChangeAdAfterSeconds < MinChangeAdAfterSeconds)
         {
             Log.Warn($"Promotion settings: changeAdAfterSeconds {s.ChangeAdAfterSeconds} is below {MinChangeAdAfterSeconds} s; {MinChangeAdAfterSeconds} s is used");
@@ -99,7 +132,7 @@ public sealed record PromotionSettings
             settings = Parse(File.ReadAllText(path));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Log.Warn($"Promotion settings '{path}' could not be read ({e.Message}); promotion stays off unless another file serves");
             return false;

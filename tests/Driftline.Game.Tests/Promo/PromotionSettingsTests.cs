@@ -26,11 +26,16 @@ public class PromotionSettingsTests
         Assert.Equal(seconds, PromotionSettings.Parse(json).ChangeAdAfterSeconds);
     }
 
-    [Fact]
-    public void A_broken_settings_file_leaves_promotion_off()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"appId\": 5, \"android\": {\"serviceBase\": \"http://127.0.0.1:5080/\"}}")]
+    [InlineData("{\"appId\": \"x\", \"android\": \"http://127.0.0.1:5080/\"}")]
+    [InlineData("{\"appId\": \"x\", \"changeAdAfterSeconds\": 1e40, \"android\": {\"serviceBase\": \"http://127.0.0.1:5080/\"}}")]
+    public void A_broken_settings_file_leaves_promotion_off(string text)
     {
         string path = Path.Combine(Path.GetTempPath(), "dl-promo-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(path, "{ not json");
+        File.WriteAllText(path, text);
         try
         {
             Assert.False(PromotionSettings.Load(shippedPath: path).WithServiceBase(null).IsOn);
