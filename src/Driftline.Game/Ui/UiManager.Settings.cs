@@ -1,5 +1,6 @@
 using Driftline.Engine.Diagnostics;
 using Driftline.Game.Audio;
+using Driftline.Game.Promo;
 
 namespace Driftline.Game.Ui;
 
@@ -13,12 +14,15 @@ public sealed partial class UiManager
     {
         ButtonSound();
         SetActive(settingsPanel, true);
+        // The promotion canvas draws over the race screen: it steps aside while the panel covers the screen.
+        AppPromoCanvas.instance?.HideAd();
     }
 
     public void hideSettingsPanel()
     {
         ButtonSound();
         SetActive(settingsPanel, false);
+        if (!AppPromoCanvas.MenuButtonsClicked) AppPromoCanvas.instance?.ShowAd();
     }
 
     public void soundSwitchButtonClicked()
