@@ -16,7 +16,7 @@ internal static class PromoServerApp
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         var app = builder.Build();
         var db = PromoDatabase.Open(options.DataDirectory);
-        app.Logger.LogInformation("Promotion database: {Path}", Path.Combine(options.DataDirectory, PromoDatabase.FileName));
+        Console.WriteLine($"Promotion database: {Path.Combine(options.DataDirectory, PromoDatabase.FileName)}");
         PromoEndpoints.Map(app, db);
         return app;
     }
