@@ -38,6 +38,14 @@ public class PromoRaceScreensTests
         var shown = Assert.Single(rig.ShownFrames());
         Assert.Equal(rig.Canvas!.gameWonTransform!.Position, rig.Canvas.appPromoFrames[shown].Transform.Position);
         Assert.True(rig.CountCalls("appidimpressioncount") >= 2);
+
+        // A tap on the shown frame opens its application's store page.
+        using var scope = rig.Enter();
+        var button = rig.Button(shown);
+        var tappable = button.isPortrait ? button.portraitButton! : button.LandScapeButton!;
+        Assert.True(tappable.GetComponent<Engine.UI.Button>()!.Click());
+        Assert.Equal([PromoRig.StorePrefix + button.ClickedAppID], rig.Opener.Opened);
+        Assert.Equal(1, rig.CountCalls("appidclickcount"));
     }
 
     private static PromoRig Rig()
