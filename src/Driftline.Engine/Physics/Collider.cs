@@ -37,6 +37,9 @@ public abstract class Collider : Component
 
     internal List<RigidBodyShape> Shapes { get; private set; } = [];
 
+    /// <summary>The static body kept, with <see cref="Shapes"/>, while this static collider is switched off.</summary>
+    internal PhysicsBody? Parked { get; set; }
+
     /// <summary>The lossy scale the shapes were built with.</summary>
     internal Vector3 BuiltScale { get; set; }
 
@@ -56,10 +59,13 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => Host.Physics.RemoveCollider(this);
 
+    protected internal sealed override void OnDestroy() => Host.Physics.ForgetParked(this);
+
     protected internal sealed override void OnCloned(CloneMap map)
     {
         // The copy shares nothing with the world state of the original.
         Body = null;
+        Parked = null;
         Shapes = [];
         PairId = 0;
     }
@@ -68,6 +74,7 @@ public abstract class Collider : Component
     private protected void ShapeChanged()
     {
         if (Body != null) Host.Physics.RebuildCollider(this);
+        else if (Parked != null) Host.Physics.ForgetParked(this);
     }
 
     /// <summary>The shape's centre in the object's local space (before scale).</summary>

@@ -11,10 +11,11 @@ namespace Driftline.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker(Dictionary<ulong, Collider> shapeOwners)
 {
-    private readonly List<ContactBegin> _begins = [];
-    private readonly Dictionary<BodyPair, ContactPairState> _touching = [];
-    private readonly List<BodyPair> _ended = [];
-    private readonly List<ContactEvent> _events = [];
+    // Sized for many bodies of debris at once, so that contacts never grow them mid-race.
+    private readonly List<ContactBegin> _begins = new(256);
+    private readonly Dictionary<BodyPair, ContactPairState> _touching = new(256);
+    private readonly List<BodyPair> _ended = new(128);
+    private readonly List<ContactEvent> _events = new(256);
     private readonly Collision _collision = new();
 
     public int PairCount => _touching.Count;

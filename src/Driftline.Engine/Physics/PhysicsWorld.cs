@@ -52,6 +52,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _rebuild = [];
     private readonly List<Collider> _moving = [];
     private readonly List<Collider> _orphans = [];
+    private readonly List<PhysicsBody> _parked = [];
     private readonly List<IDynamicTreeProxy> _wakeHits = [];
     private readonly HashSet<Arbiter> _staleArbiters = [];
     private int _nextBodyId;
@@ -142,7 +143,15 @@ public sealed class PhysicsWorld
             if (i >= _staticBodies.Count) continue;
             var body = _staticBodies[i];
             var go = body.Transform.GameObject;
-            if (go.IsDestroyed || go.Scene == scene) RemoveCollider(body.Colliders[0]);
+            if (go.IsDestroyed || go.Scene == scene) RemoveCollider(body.Colliders[0], park: false);
+        }
+        for (int i = _parked.Count - 1; i >= 0; i--)
+        {
+            if (i >= _parked.Count) continue;
+            var go = _parked[i].Transform.GameObject;
+            if (go.IsDestroyed || go.Scene == scene)
+                foreach (var c in go.Components)
+                    if (c is Collider { Parked: not null } parked && parked.Parked == _parked[i]) { ForgetParked(parked); break; }
         }
         _triggers.ForgetDestroyed();
     }
@@ -158,6 +167,15 @@ public sealed class PhysicsWorld
             carrier.UpdateMass();
             return;
         }
+        if (c.Parked is { } parked)
+        {
+            if (c.Transform.LossyScale == c.BuiltScale)
+            {
+                Unpark(parked, c);
+                return;
+            }
+            ForgetParked(c);
+        }
         var jitter = _world.CreateRigidBody();
         var body = new PhysicsBody(++_nextBodyId, jitter, c.Transform, null, _contacts);
         jitter.MotionType = MotionType.Static;
@@ -165,20 +183,78 @@ public sealed class PhysicsWorld
         Attach(body, c);
     }
 
-    internal void RemoveCollider(Collider c)
+    /// <param name="park">Keep a static collider's body for when it is switched on again (not when its shapes are rebuilt).</param>
+    internal void RemoveCollider(Collider c, bool park = true)
     {
         var body = c.Body;
         if (body == null) return;
+        if (park && body.Owner == null && !c.IsDestroyed && !c.GameObject.IsDestroyed)
+        {
+            Park(body, c);
+            return;
+        }
         Detach(body, c);
         if (body.Owner == null) RemoveBody(body, _staticBodies);
         else body.UpdateMass();
+    }
+
+    /// <summary>
+    /// A static collider switched off (a pooled coin put away) keeps its Jitter body and shapes, out of the
+    /// tree, so that switching it on again creates nothing.
+    /// </summary>
+    private void Park(PhysicsBody body, Collider c)
+    {
+        foreach (var s in c.Shapes)
+        {
+            _shapeOwners.Remove(s.ShapeId);
+            body.Jitter.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        body.Colliders.Remove(c);
+        c.Body = null;
+        c.Parked = body;
+        _staticBodies.Remove(body);
+        _parked.Add(body);
+    }
+
+    private void Unpark(PhysicsBody body, Collider c)
+    {
+        _parked.Remove(body);
+        c.Parked = null;
+        _staticBodies.Add(body);
+        body.Jitter.Position = c.Transform.Position.ToJitter();
+        body.Jitter.Orientation = c.Transform.Rotation.ToJitter();
+        body.SyncedMatrix = c.Transform.LocalToWorld;
+        body.SyncedVersion = c.Transform.Version;
+        c.Body = body;
+        c.SyncedMatrix = body.SyncedMatrix;
+        c.SyncedVersion = body.SyncedVersion;
+        body.Colliders.Add(c);
+        foreach (var s in c.Shapes)
+        {
+            if (s is ColliderShape cs) cs.IsTriggerShape = c.IsTrigger;
+            else if (s is ColliderTriangle t) t.IsTriggerShape = c.IsTrigger;
+            body.Jitter.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _shapeOwners[s.ShapeId] = c;
+        }
+    }
+
+    /// <summary>Drops the parked body of a collider that changed shape or is gone.</summary>
+    internal void ForgetParked(Collider c)
+    {
+        if (c.Parked is not { } body) return;
+        c.Parked = null;
+        c.Shapes.Clear();
+        _parked.Remove(body);
+        if (body.IsRemoved) return;
+        body.IsRemoved = true;
+        _world.Remove(body.Jitter);
     }
 
     /// <summary>New shapes for a collider whose size, kind, trigger flag or scale changed.</summary>
     internal void RebuildCollider(Collider c)
     {
         if (c.Body == null) return;
-        RemoveCollider(c);
+        RemoveCollider(c, park: false);
         AddCollider(c);
     }
 
@@ -238,7 +314,7 @@ public sealed class PhysicsWorld
         _rigidBodies.Add(body);
         foreach (var c in _moving)
         {
-            RemoveCollider(c);
+            RemoveCollider(c, park: false);
             Attach(body, c);
         }
         _moving.Clear();

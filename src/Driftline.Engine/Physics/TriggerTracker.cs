@@ -16,11 +16,12 @@ namespace Driftline.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly Dictionary<ColliderPair, int> _lastSeen = [];
-    private readonly List<TriggerEvent> _events = [];
-    private readonly List<ColliderPair> _gone = [];
-    private readonly List<ColliderPair> _held = [];
-    private readonly List<IDynamicTreeProxy> _hits = [];
+    // Sized for a race's worth of pairs, so that knocking cones never grows them mid-race.
+    private readonly Dictionary<ColliderPair, int> _lastSeen = new(1024);
+    private readonly List<TriggerEvent> _events = new(256);
+    private readonly List<ColliderPair> _gone = new(128);
+    private readonly List<ColliderPair> _held = new(256);
+    private readonly List<IDynamicTreeProxy> _hits = new(256);
     private int _step;
 
     public int PairCount => _lastSeen.Count;

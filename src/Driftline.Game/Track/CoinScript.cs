@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
-using Driftline.Engine.Timing;
 using Driftline.Engine.Tweens;
 using Driftline.Game.Ui;
 
@@ -45,10 +43,11 @@ public sealed class CoinScript : Component
             coin.Transform.LocalScale = Vector3.One;
             coin.Transform.LocalScale *= 0.5f;
         }
-        StartCoroutine(coinSequence());
+        coinSequence();
     }
 
-    private IEnumerator coinSequence()
+    /// <summary>Scores the coin and starts its flight; a plain call, as nothing in it waits.</summary>
+    private void coinSequence()
     {
         ScoreManager.instance?.updateTotalScore(1);
         UiManager.instance?.SetScore(1);
@@ -59,6 +58,5 @@ public sealed class CoinScript : Component
         }
         var p = Transform.Position;
         Host.Tweens.MoveTo(GameObject, new TweenArgs { Position = new Vector3(p.X, p.Y + 12f, p.Z), Duration = 0.5f, Ease = EaseType.EaseInCirc });
-        yield return new WaitForSeconds(0.49f);
     }
 }

@@ -136,4 +136,28 @@ public class TriggerTests
         Assert.Equal(1, floorLog.Count("hit"));
         Assert.Equal(1, floorLog.Count("left"));
     }
+
+    [Fact]
+    public void A_pooled_trigger_switched_off_and_on_somewhere_else_meets_the_body_there_with_the_same_body_count()
+    {
+        var host = new GameHost();
+        var coin = Box(host, "coin", new Vector3(0, 0, 0), Vector3.One, trigger: true);
+        var car = Box(host, "car", new Vector3(10, 0, 0), Vector3.One);
+        Body(car, kinematic: true);
+        var carLog = Recorder(car);
+        Run(host, 1);
+        int bodies = host.Physics.BodyCount;
+
+        coin.GameObject.SetActive(false);
+        Run(host, 1);
+        coin.Transform.Position = new Vector3(10, 0, 0);
+        coin.GameObject.SetActive(true);
+        Run(host, 1);
+
+        Assert.Equal(bodies, host.Physics.BodyCount);
+        Assert.Equal(["3:enter:coin"], carLog.Log);
+        coin.GameObject.SetActive(false);
+        Run(host, 1);
+        Assert.Equal(["3:enter:coin", "4:exit:coin"], carLog.Log);
+    }
 }

@@ -3,7 +3,8 @@ namespace Driftline.Engine.Services.Recording;
 /// <summary>Haptics that keep every request in order instead of vibrating.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
-    private readonly List<HapticKind> requests = [];
+    // Room for a whole race of requests: a headless race records them without growing the list.
+    private readonly List<HapticKind> requests = new(1024);
 
     public IReadOnlyList<HapticKind> Requests => requests;
 
