@@ -15,12 +15,16 @@ internal sealed class RaylibAudioChannel : IAudioChannel
     /// <summary>More overlapping one-shots than this on one channel cut off the one nearest its end.</summary>
     private const int MaxOneShots = 16;
 
+    /// <summary>Loop streams kept for clips played before: music goes back and forth between two tracks.</summary>
+    private const int MaxIdleStreams = 2;
+
     private readonly RaylibAudioBackend backend;
     private readonly ChannelTimeline<OneShotVoice> timeline;
     private readonly List<OneShotVoice> idleVoices = [];
     private Sound voice;
     private bool hasVoice;
     private LoopStream? loopStream;
+    private readonly List<LoopStream> idleStreams = [];
     private float volume = 1f;
     private bool mute;
     private bool disposed;
@@ -96,7 +100,7 @@ internal sealed class RaylibAudioChannel : IAudioChannel
             if (hasVoice)
                 ReleaseVoice();
             if (loopStream is null && backend.CanStream(clip))
-                loopStream = new LoopStream(clip);
+                loopStream = TakeStream(clip);
             loopStream?.Restart(EffectiveVolume);
             return;
         }
@@ -172,6 +176,9 @@ internal sealed class RaylibAudioChannel : IAudioChannel
         Stop();
         ReleaseVoice();
         ReleaseStream();
+        foreach (LoopStream idle in idleStreams)
+            idle.Dispose();
+        idleStreams.Clear();
         foreach (OneShotVoice idle in idleVoices)
         {
             if (idle.HasAlias)
@@ -267,9 +274,33 @@ internal sealed class RaylibAudioChannel : IAudioChannel
         voice = default;
     }
 
+    /// <summary>A kept stream of <paramref name="clip"/>, else a new one.</summary>
+    private LoopStream TakeStream(AudioClip clip)
+    {
+        for (int i = 0; i < idleStreams.Count; i++)
+        {
+            if (ReferenceEquals(idleStreams[i].Clip, clip))
+            {
+                LoopStream kept = idleStreams[i];
+                idleStreams.RemoveAt(i);
+                return kept;
+            }
+        }
+        return new LoopStream(clip);
+    }
+
+    /// <summary>Stops the stream of the clip that was playing and keeps it for that clip's next turn.</summary>
     private void ReleaseStream()
     {
-        loopStream?.Dispose();
+        if (loopStream is null)
+            return;
+        loopStream.Stop();
+        if (idleStreams.Count >= MaxIdleStreams)
+        {
+            idleStreams[0].Dispose();
+            idleStreams.RemoveAt(0);
+        }
+        idleStreams.Add(loopStream);
         loopStream = null;
     }
 }
