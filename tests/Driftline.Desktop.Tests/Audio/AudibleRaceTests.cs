@@ -38,9 +38,12 @@ public sealed class AudibleRaceTests(ITestOutputHelper output) : IDisposable
             var perfect = sounds.Where(s => s.Name == "Fx_Perfect").Select(s => s.At).ToList();
             Assert.True(perfect.Count > 0, "no perfect drift was played: " + string.Join(", ", sounds.Select(s => s.Name)));
 
-            // The count-down starts a second before the race music; the start screen's music is heard before it.
-            double beforeCountDown = recording.Level(menuMusic + 1.0, raceMusic - 1.3);
-            Assert.True(raceMusic - 1.3 - (menuMusic + 1.0) >= 0.5, $"the start screen lasted only {raceMusic - menuMusic:F1} s");
+            // The count-down starts a second before the race music. Before it, and before any effect (the
+            // burnout at the line), the start screen's music alone must be heard.
+            double effectsFrom = sounds.Where(s => s.At > menuMusic && !s.Name.StartsWith("music ", StringComparison.Ordinal)).Select(s => s.At).DefaultIfEmpty(raceMusic).Min();
+            double quietEnd = Math.Min(raceMusic - 1.3, effectsFrom - 0.4);
+            Assert.True(quietEnd - (menuMusic + 1.0) >= 0.5, $"the start screen had only {quietEnd - menuMusic:F1} s of music alone");
+            double beforeCountDown = recording.Level(menuMusic + 1.0, quietEnd);
             Assert.True(beforeCountDown > -40, $"the start screen's music is at {beforeCountDown:F1} dBFS: not heard");
 
             double tp = perfect[0];
