@@ -31,7 +31,9 @@ public sealed class AudibleRaceTests(ITestOutputHelper output) : IDisposable
             string gameOutput = RunRaceUntilPerfectDrift(pulse, dataDir);
             PulseServer.Stop(recorder);
 
-            var sounds = SoundsStarted(Path.Combine(dataDir, "driftline.log"), recordingStart);
+            string log = Path.Combine(dataDir, "driftline.log");
+            Assert.True(File.Exists(log), "the game wrote no log; it said:\n" + gameOutput);
+            var sounds = SoundsStarted(log, recordingStart);
             var recording = Recording.Load(wav);
             double menuMusic = Single(sounds, "music Bg1", gameOutput);
             double raceMusic = Single(sounds, "music BgDriveSound", gameOutput);
