@@ -55,7 +55,22 @@ public sealed class GameSounds
     public static void PrepareInBackground(Func<GameSounds>? source = null) => Start(source ?? Make);
 
     /// <summary>Changes whenever this code (and so what the recipes make) changes: the key of a cache of made clips.</summary>
-    public static string RecipeVersion => typeof(GameSounds).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    public static string RecipeVersion { get; } = ReadRecipeVersion();
+
+    private static string ReadRecipeVersion()
+    {
+        try
+        {
+            return typeof(GameSounds).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+        {
+            // A native build may keep no module ids: the executable itself then tells the builds apart.
+            string? exe = Environment.ProcessPath;
+            var file = exe == null ? null : new FileInfo(exe);
+            return file is { Exists: true } ? $"exe-{file.Length}-{file.LastWriteTimeUtc.Ticks}" : "unknown-build";
+        }
+    }
 
     /// <summary>A set from clips made earlier (a cache); null unless every clip is there, once, with samples.</summary>
     public static GameSounds? FromClips(IReadOnlyList<AudioClip> clips)
