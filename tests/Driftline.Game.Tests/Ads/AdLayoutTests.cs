@@ -35,7 +35,7 @@ public class AdLayoutTests
         runner.RunFor(2f);
         var screen = new Vector2(width, height);
 
-        var banner = Assert.IsType<HouseAdScreen>(HouseAdScreen.instanceOf(runner.Host)).Banner;
+        var banner = Assert.IsType<HouseAdScreen>(runner.Host.Managers.Get<HouseAdScreen>()).Banner;
         Assert.True(banner.GameObject.ActiveInHierarchy, "the banner is not on screen");
         var strip = UiLayout.ComputeScreenQuad(banner.RectTransform, screen).Bounds;
         Assert.Equal(width, strip.Z, 1f);

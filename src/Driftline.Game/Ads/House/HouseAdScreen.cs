@@ -52,9 +52,6 @@ public sealed class HouseAdScreen : Component
     /// <summary>The banner strip (shown while the network has a banner on screen).</summary>
     internal RawImage Banner => _banner!;
 
-    /// <summary>The screen of <paramref name="host"/>, for code outside its frames (tests).</summary>
-    internal static HouseAdScreen? instanceOf(GameHost host) => host.Managers.Get<HouseAdScreen>();
-
     /// <summary>A full-window ad is open.</summary>
     public bool IsOpen => network?.OpenAd != null;
 
@@ -71,6 +68,17 @@ public sealed class HouseAdScreen : Component
         _banner.RaycastTarget = false;
         banner.SetActive(false);
 
+        var card = BuildOverlay();
+        var corner = new Vector2(HouseAdPictures.CardWidth / 2f - 110, HouseAdPictures.CardHeight / 2f - 100);
+        BuildTimer(card, corner);
+        BuildButtons(card, corner);
+        _overlay!.SetActive(false);
+        for (int i = 0; i < _seconds.Length; i++) _seconds[i] = i.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The dimmed window with the card and its picture; returns the card.</summary>
+    private GameObject BuildOverlay()
+    {
         _overlay = Host.CreateObject("HouseAdOverlay", Transform);
         RectTransform.Of(_overlay).Stretch();
         _overlay.AddComponent<RawImage>().Color = Dim;
@@ -82,8 +90,15 @@ public sealed class HouseAdScreen : Component
             HouseAdPictures.CardHeight / 2f - HouseAdPictures.PictureCentre.Y);
         RectTransform.Of(picture).SetPoint(new Vector2(0.5f, 0.5f), pictureAt, new Vector2(HouseAdPictures.PictureSize, HouseAdPictures.PictureSize));
         _picture = picture.AddComponent<RawImage>();
+        _rewardText = Label("RewardText", card.Transform, 46);
+        RectTransform.Of(_rewardText.GameObject).SetPoint(new Vector2(0.5f, 1f), new Vector2(0, 62), new Vector2(1000, 80));
+        _rewardText.Color = Gold;
+        return card;
+    }
 
-        var corner = new Vector2(HouseAdPictures.CardWidth / 2f - 110, HouseAdPictures.CardHeight / 2f - 100);
+    /// <summary>The count-down ring in the card's corner, with the seconds left in its middle.</summary>
+    private void BuildTimer(GameObject card, Vector2 corner)
+    {
         var ring = Host.CreateObject("TimerRing", card.Transform);
         RectTransform.Of(ring).SetPoint(new Vector2(0.5f, 0.5f), corner, new Vector2(104, 104));
         _ring = ring.AddComponent<Image>();
@@ -97,7 +112,11 @@ public sealed class HouseAdScreen : Component
         _hole.RaycastTarget = false;
         _timer = Label("Timer", ringHole.Transform, 34);
         RectTransform.Of(_timer.GameObject).Stretch();
+    }
 
+    /// <summary>The close button where the ring was (Enter and Esc press it), and the video's skip button.</summary>
+    private void BuildButtons(GameObject card, Vector2 corner)
+    {
         var close = Host.CreateObject("CloseButton", card.Transform);
         RectTransform.Of(close).SetPoint(new Vector2(0.5f, 0.5f), corner,
             new Vector2(HouseAdPictures.CloseSize, HouseAdPictures.CloseSize));
@@ -108,11 +127,7 @@ public sealed class HouseAdScreen : Component
         closeButton.OnClick.AddListener(CloseAd);
         close.SetActive(false);
 
-        _rewardText = Label("RewardText", card.Transform, 46);
-        RectTransform.Of(_rewardText.GameObject).SetPoint(new Vector2(0.5f, 1f), new Vector2(0, 62), new Vector2(1000, 80));
-        _rewardText.Color = Gold;
-
-        var skip = Host.CreateObject("SkipButton", _overlay.Transform);
+        var skip = Host.CreateObject("SkipButton", _overlay!.Transform);
         RectTransform.Of(skip).SetPoint(new Vector2(1f, 1f), new Vector2(-170, -75), new Vector2(240, 80));
         skip.AddComponent<Image>().Color = new Color(0.08f, 0.05f, 0.16f, 0.9f);
         _skipButton = skip.AddComponent<Button>();
@@ -122,9 +137,6 @@ public sealed class HouseAdScreen : Component
         RectTransform.Of(skipLabel.GameObject).Stretch();
         skipLabel.Value = "SKIP";
         skip.SetActive(false);
-
-        _overlay.SetActive(false);
-        for (int i = 0; i < _seconds.Length; i++) _seconds[i] = i.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnDestroy() => Host.Managers.Clear(this);
