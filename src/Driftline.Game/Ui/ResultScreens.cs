@@ -52,7 +52,7 @@ internal sealed class ResultScreens(UiManager ui)
         // A player who crashed again and again and then finished behind is offered a skip; the count
         // is read before the finish clears it.
         int losses = ui.Host.Preferences.GetInt(UiManager.LossCountKey, 0);
-        ui.Host.Preferences.SetInt(UiManager.LossCountKey, 0);
+        if (SavesProgress) ui.Host.Preferences.SetInt(UiManager.LossCountKey, 0);
 
         PlayResultMusic();
 
@@ -148,9 +148,13 @@ internal sealed class ResultScreens(UiManager ui)
         OpenCrashScreen();
     }
 
+    /// <summary>A level file's race leaves the player's save alone, the loss count too.</summary>
+    private static bool SavesProgress => LevelManager.instance?.SavesProgress ?? true;
+
     /// <summary>One more race lost since the last finish; a stored value out of range starts again from 0.</summary>
     private void CountLoss()
     {
+        if (!SavesProgress) return;
         var prefs = ui.Host.Preferences;
         int losses = prefs.GetInt(UiManager.LossCountKey, 0);
         prefs.SetInt(UiManager.LossCountKey, losses is < 0 or int.MaxValue ? 1 : losses + 1);

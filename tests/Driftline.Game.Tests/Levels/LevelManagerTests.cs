@@ -123,11 +123,23 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_runner_holding_only_the_raced_scene_still_counts_the_shipped_levels()
+    {
+        var runner = new HeadlessRunner(seed: 3);
+        runner.Host.Preferences.SetInt(SavedProgress.LoopCountKey, 1);
+        _ = new HeadlessRace(runner, AutoplayMode.None, level: RaceLevel.Shipped(Shipped, 12));
+        runner.Step();
+        Assert.Equal(1, runner.Scenes.Count);
+        var manager = Manager(runner);
+        Assert.Equal((30, 12, 42), (manager.noOfLevels, manager.CurrentLevel, manager.playingLevelNum));
+    }
+
+    [Fact]
     public void A_level_file_race_saves_nothing_and_reports_under_its_own_name()
     {
         var runner = new HeadlessRunner(seed: 3);
         var prefs = runner.Host.Preferences;
-        prefs.SetInts((SavedProgress.CurrentLevelKey, 4), (SavedProgress.DisplayLevelKey, 4));
+        prefs.SetInts((SavedProgress.CurrentLevelKey, 4), (SavedProgress.DisplayLevelKey, 4), (UiManager.LossCountKey, 2));
         GameScenes.Register(runner.Host, Shipped);
         var custom = TestLevels.Make("MyTrack", [LevelSegment.Straight(80), LevelSegment.Bend(60, 40, BendSide.Right), LevelSegment.Straight(80)]);
         var race = new HeadlessRace(runner, AutoplayMode.None, level: custom);
@@ -139,6 +151,8 @@ public sealed class LevelManagerTests : IDisposable
         UiManager.instance.showLevelCompleteUI(true);
 
         Assert.Equal("currentLevel=4 SelectedLevel=- loopCount=- DisplayLevel=4 isLevelComplete=- Newlevel=-", Keys(prefs));
+        UiManager.instance.showGameOverUI(1);
+        Assert.Equal(2, prefs.GetInt(UiManager.LossCountKey));
         Assert.Equal(["Level_MyTrack Start", "Level_MyTrack Start", "Level_MyTrack Completed", "Level_MyTrack Completed"],
             runner.Services.Analytics.Events.Select(e => e.Progression));
         Assert.NotNull(race.Scene);
