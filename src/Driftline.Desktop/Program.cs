@@ -39,7 +39,12 @@ internal static class Program
         var options = parsed.Options!;
         if (Environment.GetEnvironmentVariable(LogLevelVariable) == "debug") Log.MinimumLevel = LogLevel.Debug;
 
-        if (options.CheckLevelFile != null) return LevelCheckCommand.Run(options.CheckLevelFile, Console.Out, Console.Error);
+        if (options.CheckLevelFile != null)
+        {
+            // The check's own races are not the user's business; only its verdict is.
+            Log.MinimumLevel = LogLevel.Warning;
+            return LevelCheckCommand.Run(options.CheckLevelFile, Console.Out, Console.Error, race: !options.QuickCheck);
+        }
         if (options.Level is > BuildList.LevelCount)
         {
             Console.Error.WriteLine($"Driftline: there is no level {options.Level}; the levels are 1 to {BuildList.LevelCount}");

@@ -88,15 +88,19 @@ internal sealed class LaunchCommand
         CheckLevel = new Option<string?>("--check-level")
         {
             HelpName = "FILE",
-            Description = "Check the JSON level file FILE, report every problem, and exit (0 when valid).",
+            Description = "Check the JSON level file FILE (its fields, its route, and two headless races: perfect play must win, no touches must lose), report every problem, and exit (0 when valid).",
             CustomParser = r => reader.ReadPath(r),
+        };
+        Quick = new Option<bool>("--quick")
+        {
+            Description = "With --check-level: check the file's fields and route only, without racing the level.",
         };
         Version = new Option<bool>("--version") { Description = "Print the version and exit." };
 
         Command = new Command(ExecutableName, "Driftline - a one-touch drift racer.")
         {
             Level, DataDirectory, Seed, Autoplay, Ads, Campaign, Headless, Frames, Screenshot, PromoUrl, FixedDeltaTime,
-            LevelFile, CheckLevel, Version, new HelpOption(),
+            LevelFile, CheckLevel, Quick, Version, new HelpOption(),
         };
     }
 
@@ -104,7 +108,7 @@ internal sealed class LaunchCommand
     public static IReadOnlyList<string> OptionNames { get; } =
     [
         "--level", "--data-dir", "--seed", "--autoplay", "--ads", "--campaign", "--headless", "--frames", "--screenshot",
-        "--promo-url", "--fixed-dt", "--level-file", "--check-level", "--version", "--help", "-h", "-?",
+        "--promo-url", "--fixed-dt", "--level-file", "--check-level", "--quick", "--version", "--help", "-h", "-?",
     ];
 
     public Command Command { get; }
@@ -125,5 +129,6 @@ internal sealed class LaunchCommand
     public Option<float?> FixedDeltaTime { get; }
     public Option<string?> LevelFile { get; }
     public Option<string?> CheckLevel { get; }
+    public Option<bool> Quick { get; }
     public Option<bool> Version { get; }
 }

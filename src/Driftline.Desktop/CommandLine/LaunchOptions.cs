@@ -47,6 +47,9 @@ public sealed record LaunchOptions
     /// <summary>Absolute path of a level file to check (report problems, then exit).</summary>
     public string? CheckLevelFile { get; init; }
 
+    /// <summary>The level check skips its two races.</summary>
+    public bool QuickCheck { get; init; }
+
     /// <summary>Frames to run before exiting: as given, else 30 for a screenshot, else no limit (null).</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
 

@@ -54,6 +54,7 @@ public static class LaunchOptionsParser
             FixedDeltaTime = parsed.GetValue(command.FixedDeltaTime),
             LevelFile = parsed.GetValue(command.LevelFile),
             CheckLevelFile = parsed.GetValue(command.CheckLevel),
+            QuickCheck = parsed.GetValue(command.Quick),
         };
         string? conflict = FindConflict(options) ?? FindCheckConflict(parsed, command);
         return conflict is null ? LaunchParseResult.Run(options) : Fail(stderr, conflict);
@@ -79,7 +80,7 @@ public static class LaunchOptionsParser
     private static string? FindCheckConflict(ParseResult parsed, LaunchCommand command)
     {
         if (parsed.GetResult(command.CheckLevel) is null)
-            return null;
+            return parsed.GetResult(command.Quick) is { Implicit: false } ? "--quick: only goes with --check-level" : null;
         foreach (Option option in command.RaceOptions)
         {
             if (parsed.GetResult(option) is { Implicit: false })

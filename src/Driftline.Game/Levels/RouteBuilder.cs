@@ -155,6 +155,10 @@ public static class RouteBuilder
         return points;
     }
 
+    /// <summary>The share of a bend driven before its drift has swung the tail out to the cone line.</summary>
+    internal static float ConeLeadShare(float radius, float length, float routeSpeed) =>
+        ConeLeadSeconds * MathF.Max(1f, TightBendRadius / radius) * routeSpeed / length;
+
     private static DriftZoneGeometry[] Zones(List<RouteZoneDraft> drafts, float total, float roadWidth, float routeSpeed)
     {
         var result = new DriftZoneGeometry[drafts.Count];
@@ -162,8 +166,7 @@ public static class RouteBuilder
         {
             var z = drafts[i];
             float length = z.EndDistance - z.StartDistance;
-            float lead = ConeLeadSeconds * MathF.Max(1f, TightBendRadius / z.Piece.Radius);
-            float coneFrom = Math.Min(MathF.Max(ConeFromShare, lead * routeSpeed / length), DriftZoneGeometry.ConeTo);
+            float coneFrom = Math.Min(MathF.Max(ConeFromShare, ConeLeadShare(z.Piece.Radius, length, routeSpeed)), DriftZoneGeometry.ConeTo);
             result[i] = new DriftZoneGeometry(
                 i, z.Segment, z.Piece.Side, z.Piece.Cones, z.Piece.Angle, z.Piece.Radius, z.Centre,
                 z.Start, z.StartYaw, z.End, z.EndYaw, z.StartDistance, z.EndDistance,

@@ -24,6 +24,7 @@ internal static class RouteChecks
         if (first.Kind != LevelSegmentKind.Straight || first.Length < LevelFormat.MinFirstStraight)
             log.Add("segments[0]", $"the route must begin with a straight of at least {ProblemLog.Number(LevelFormat.MinFirstStraight)} m of run-up from the start line");
         CheckLandings(segments, log);
+        CheckBends(level, log);
         // Measured before laying the route out, so that an absurdly long one is refused cheaply.
         float length = RouteBuilder.RaceDistance(level);
         if (length < LevelFormat.MinRouteLength || length > LevelFormat.MaxRouteLength)
@@ -39,8 +40,17 @@ internal static class RouteChecks
             log.Add($"segments[{jump.SegmentIndex}].gap",
                 $"the car would fly only {jump.FlightSeconds:0.00} s at this level's speed; a landing needs at least {ProblemLog.Number(LevelFormat.MinFlightSeconds)} s (a gap of {MathF.Ceiling(needed)} m)");
         }
+        if (geometry.DriftZones.Count == 0)
+            log.Add("segments", "a level needs at least one drift zone: drifting is the race");
         foreach (var zone in geometry.DriftZones)
         {
+            if (RouteBuilder.ConeLeadShare(zone.Radius, zone.Length, geometry.PlayerRouteSpeed) >= DriftZoneGeometry.ConeTo)
+            {
+                float needed = RouteBuilder.ConeLeadShare(zone.Radius, 1f, geometry.PlayerRouteSpeed) / DriftZoneGeometry.ConeTo;
+                log.Add($"segments[{zone.SegmentIndex}].angle",
+                    $"this bend of {zone.Length:0.0} m is over before a drifting car reaches its cones; at this level's speed it needs at least {MathF.Ceiling(needed)} m");
+                continue;
+            }
             if (zone.Cones < 2 || zone.ConeSpacing >= LevelFormat.MinConeSpacing - 0.001f) continue;
             float stretch = zone.ConeStretch;
             int fit = (int)(stretch / LevelFormat.MinConeSpacing + 0.001f) + 1;
@@ -55,6 +65,21 @@ internal static class RouteChecks
                 $"a drift zone needs at least {ProblemLog.Number(LevelFormat.MinZoneSpacing)} m of road after the previous one (segments[{previous.SegmentIndex}])");
         }
         CheckOverlaps(geometry, log);
+    }
+
+    /// <summary>A bend whose radius is no more than half its road's width would turn about a point on the road.</summary>
+    private static void CheckBends(LevelDefinition level, ProblemLog log)
+    {
+        var segments = level.Segments;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var s = segments[i];
+            if (s.Kind is not (LevelSegmentKind.Bend or LevelSegmentKind.DriftZone)) continue;
+            float width = level.RoadWidth + (s.Kind == LevelSegmentKind.DriftZone ? RouteBuilder.ZoneExtraWidth : 0f);
+            if (s.Radius > width * 0.5f) continue;
+            log.Add($"segments[{i}].radius",
+                $"a radius of {ProblemLog.Number(s.Radius)} m is no wider than half the road here ({ProblemLog.Number(width * 0.5f)} m); the inner edge would fold over");
+        }
     }
 
     private static void CheckLandings(IReadOnlyList<LevelSegment> segments, ProblemLog log)

@@ -127,10 +127,17 @@ public class LevelFileTests
         "Bad.json: segments[3]: a drift zone needs at least 10 m of road after the previous one (segments[1])")]
     [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 60, "radius": 40, "side": "left", "cones": 40}, {"type": "straight", "length": 30}]""",
         "Bad.json: segments[1].cones: 40 cones do not fit along the 25.3 m of this bend that carries cones (at most 26, one per 1 m)")]
-    public void Route_level_problems_are_found(string segments, string message)
+    [InlineData("""[{"type": "straight", "length": 300}, {"type": "bend", "angle": 60, "radius": 40, "side": "left"}, {"type": "straight", "length": 30}]""",
+        "Bad.json: segments: a level needs at least one drift zone: drifting is the race")]
+    [InlineData("""[{"type": "straight", "length": 300}, {"type": "bend", "angle": 60, "radius": 8, "side": "left"}, {"type": "driftZone", "angle": 90, "radius": 40, "side": "right", "cones": 5}, {"type": "straight", "length": 30}]""",
+        "Bad.json: segments[1].radius: a radius of 8 m is no wider than half the road here (8 m); the inner edge would fold over", ", \"roadWidth\": 16")]
+    [InlineData("""[{"type": "straight", "length": 300}, {"type": "driftZone", "angle": 20, "radius": 20, "side": "left", "cones": 1}, {"type": "straight", "length": 30}]""",
+        "Bad.json: segments[1].angle: this bend of 7.0 m is over before a drifting car reaches its cones; at this level's speed it needs at least 14 m")]
+    public void Route_level_problems_are_found(string segments, string message, string extra = "")
     {
-        var result = LevelFile.Parse(LevelJson.Level(segments: segments), "Bad.json");
-        Assert.Equal(message, Assert.Single(result.Problems));
+        // Each row shows its own problem; a short test route may show others beside it.
+        var result = LevelFile.Parse(LevelJson.Level(segments: segments, extra: extra), "Bad.json");
+        Assert.Contains(message, result.Problems);
     }
 
     [Fact]
@@ -142,7 +149,7 @@ public class LevelFileTests
               {"type": "straight", "length": 120},
               {"type": "bend", "angle": 180, "radius": 30, "side": "right"},
               {"type": "straight", "length": 40},
-              {"type": "bend", "angle": 90, "radius": 30, "side": "right"},
+              {"type": "driftZone", "angle": 90, "radius": 30, "side": "right", "cones": 3},
               {"type": "straight", "length": 200}
             ]
             """;
