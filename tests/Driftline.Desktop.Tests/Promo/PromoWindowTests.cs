@@ -9,13 +9,13 @@ namespace Driftline.Desktop.Tests.Promo;
 [Collection(ChildWindowCollection.Name)]
 public sealed class PromoWindowTests : IAsyncLifetime
 {
-    /// <summary>A straight sprint with no opponents: the won screen comes within 30 s of frames.</summary>
+    /// <summary>A short sprint with no opponents and one gentle zone: the won screen comes within 30 s of frames.</summary>
     private const string Sprint = """
         {"formatVersion": 1, "name": "Promo Sprint",
          "theme": {"skyTop": "#3f8fe0", "skyBottom": "#cfe8ff", "ground": "#4f8a3a", "road": "#3a3d42",
                    "fog": {"color": "#c9dff0", "near": 60, "far": 591}, "scenery": {"kind": "forest", "density": 0.78}},
          "playerSpeed": 8.0, "opponents": 0, "timeManipulator": false,
-         "segments": [{"type": "straight", "length": 150}, {"type": "bend", "angle": 30, "radius": 60, "side": "right"},
+         "segments": [{"type": "straight", "length": 150}, {"type": "driftZone", "angle": 30, "radius": 60, "side": "right", "cones": 2},
                       {"type": "straight", "length": 100}]}
         """;
 
