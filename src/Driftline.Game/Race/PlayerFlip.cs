@@ -125,7 +125,8 @@ internal sealed class PlayerFlip(TweenController race)
         float airTimeOnLand = targetCarPos.airTime;
         targetCarPos.carLanded(airTimeOnLand);
         float roll = targetCarBody.carModel_RollPivot?.Transform.LocalEulerAngles.Z ?? 0f;
-        if (IsUpsideDown(roll)) race.Crashes.FlipCrash();
+        // Only the player flips; another car on its roof is no crash of the player's.
+        if (IsUpsideDown(roll) && targetCarBody == race.playerCar.carBody) race.Crashes.FlipCrash();
         yield return new WaitForSeconds(0.025f);
         targetCarPos.rotateXSpeed = airTimeOnLand * 50f;
         yield return new WaitForSeconds(0.025f);

@@ -109,4 +109,19 @@ public class FlipScenarioTests
         Assert.False(rig.PlayerBody.crashed);
         Assert.Single(landings);
     }
+
+    [Fact]
+    public void An_opponent_landing_on_its_roof_does_not_crash_the_player()
+    {
+        using var rig = new RaceRig(opponents: 1).Started();
+        var opp = rig.Race.oppCars[0];
+        using (rig.Enter())
+        {
+            opp.carBody.carModel_RollPivot!.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 180f);
+            rig.Race.StartCoroutine(rig.Race.landingEffect(opp.carPos, opp.carBody));
+        }
+        rig.Runner.RunFor(3f);
+        Assert.False(rig.PlayerBody.crashed);
+        Assert.Equal(0, rig.GameOverRequests(0) + rig.GameOverRequests(-1));
+    }
 }
