@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Driftline.Desktop.Demo;
 using Driftline.Desktop.Window;
 using Driftline.Engine.Core;
@@ -10,7 +11,10 @@ namespace Driftline.Bench;
 /// <summary>
 /// Opens the real window on the demo scene, or on race "Level1" with the perfect autoplay bot (start
 /// pressed after half a second), draws as fast as possible (no frame cap, no vsync) and reports the
-/// median frame time and rate, plus the bytes allocated per frame once warmed up.
+/// median frame time and rate, plus the bytes allocated per frame once warmed up. In a race it also
+/// counts the racing frames in which the player's car stands still or jumps (moves over 1.5 times the
+/// median distance of a frame): the pacing of drawn poses against 50 Hz physics steps, at the frame time
+/// given as the third option (default 1/60, e.g. 1/144).
 /// </summary>
 internal static class RenderBenchmark
 {
@@ -20,6 +24,10 @@ internal static class RenderBenchmark
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         bool race = args.Length > 1 && args[1] == "race";
+        float frameTime = args.Length > 2 ? ParseFrameTime(args[2]) : 1f / 60f;
+        var steps = new List<float>(frames);
+        var lastCar = Vector3.Zero;
+        bool carSeen = false;
         var times = new List<double>(frames);
         long allocatedAtStart = 0;
         int gcAtStart = 0;
@@ -31,7 +39,7 @@ internal static class RenderBenchmark
         var settings = new WindowRunSettings
         {
             FrameLimit = WarmupFrames + frames,
-            FixedFrameTime = 1f / 60f,
+            FixedFrameTime = frameTime,
             TargetFps = 0,
             VSync = false,
             FrameFinished = seconds =>
@@ -44,6 +52,16 @@ internal static class RenderBenchmark
                     gcAtStart = GC.CollectionCount(0);
                 }
                 else if (frame > WarmupFrames) times.Add(seconds * 1000);
+                if (raceScene == null) return;
+                // The pose drawn this frame: it stays on the car until the next frame steps.
+                var car = raceScene.Player.Car.Transform.Position;
+                if (raceScene.Race.race && !raceScene.Player.Body.crashed)
+                {
+                    if (carSeen) steps.Add(Vector3.Distance(car, lastCar));
+                    carSeen = true;
+                }
+                else carSeen = false;
+                lastCar = car;
             },
         };
         int exit = new GameWindow(settings, Console.Error).Run(host);
@@ -60,6 +78,39 @@ internal static class RenderBenchmark
         Console.WriteLine(FormattableString.Invariant($"render: {times.Count} frames at 1280x720 ({(race ? "race Level1, perfect autoplay" : "demo scene")})"));
         Console.WriteLine(FormattableString.Invariant($"  median frame {median:F2} ms ({1000 / median:F0} FPS), mean {mean:F2} ms, p95 {p95:F2} ms"));
         Console.WriteLine(FormattableString.Invariant($"  allocated {allocated / (double)times.Count:F0} bytes per frame, {collections} gen-0 collections"));
+        // Timed frames start after the warm-up: any over twice the median is a stall.
+        int stalls = 0;
+        foreach (double t in times)
+            if (t > 2 * median) stalls++;
+        Console.WriteLine(FormattableString.Invariant($"  after the warm-up: {stalls} frames over twice the median, longest {times[^1]:F2} ms"));
+        if (race) PrintPacing(steps, frameTime);
         return 0;
+    }
+
+    private static void PrintPacing(List<float> steps, float frameTime)
+    {
+        if (steps.Count == 0)
+        {
+            Console.WriteLine("  pacing: no racing frames");
+            return;
+        }
+        var sorted = steps.ToArray();
+        Array.Sort(sorted);
+        float median = sorted[sorted.Length / 2];
+        int frozen = 0, jumps = 0;
+        foreach (float d in steps)
+        {
+            if (d < median * 0.05f) frozen++;
+            else if (d > median * 1.5f) jumps++;
+        }
+        Console.WriteLine(FormattableString.Invariant(
+            $"  pacing at {1 / frameTime:F0} Hz: {steps.Count} racing frames, median car move {median * 100:F1} cm, {frozen} frames standing still, {jumps} frames jumping (over 1.5x the median)"));
+    }
+
+    private static float ParseFrameTime(string text)
+    {
+        int slash = text.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0) return float.Parse(text, CultureInfo.InvariantCulture);
+        return float.Parse(text[..slash], CultureInfo.InvariantCulture) / float.Parse(text[(slash + 1)..], CultureInfo.InvariantCulture);
     }
 }

@@ -79,10 +79,12 @@ public sealed class GameWindow
             _renderer.Load();
             frames.Load(host);
             host.Draw = () => DrawFrame(frames);
+            host.InterpolatesDrawing = true;
             Loop(host);
         }
         finally
         {
+            host.InterpolatesDrawing = false;
             host.Draw = null;
             shutdown?.Invoke();
             frames.Dispose();

@@ -95,6 +95,23 @@ public sealed class GameHost
         set => Lifecycle.Renders = value;
     }
 
+    /// <summary>
+    /// Set by a window while it draws the game: what physics steps move is then shown, from the end of the
+    /// physics steps to the start of the next frame's, between its last two steps (see <see cref="FrameInterpolation"/>).
+    /// </summary>
+    public bool InterpolatesDrawing
+    {
+        get => Interpolation != null;
+        set
+        {
+            if (value == (Interpolation != null)) return;
+            Interpolation?.RestoreTruePoses();
+            Interpolation = value ? new FrameInterpolation(Clock) : null;
+        }
+    }
+
+    internal FrameInterpolation? Interpolation { get; private set; }
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>The scene that new objects go into while a scene is being built.</summary>
@@ -115,7 +132,9 @@ public sealed class GameHost
         // The UI reads the pointer right away, so every component sees this frame's clicks in its Update.
         UI.Canvas.RunPointerStep(this);
         Lifecycle.RunPendingStarts();
+        Interpolation?.RestoreTruePoses();
         RunPhysicsSteps();
+        Interpolation?.ShowDrawnPoses();
         Lifecycle.RunPendingStarts();
         Lifecycle.Update();
         Coroutines.ResumeFrame(Clock.FrameCount);
@@ -134,6 +153,7 @@ public sealed class GameHost
         {
             Clock.AdvanceFixed();
             Clock.InFixedStep = true;
+            Interpolation?.BeginStep();
             try
             {
                 Lifecycle.FixedUpdate();

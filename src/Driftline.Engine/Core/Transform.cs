@@ -39,13 +39,42 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            GameObject.Host.Interpolation?.BeforeChange(this);
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            GameObject.Host.Interpolation?.BeforeChange(this);
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    // Interpolated drawing (see FrameInterpolation): the step that last moved this transform, its pose
+    // when that step began, and the true pose while a drawn pose in between stands in for it.
+    internal int MovedInStep { get; set; } = -1;
+    internal bool InterpolationListed { get; set; }
+    internal bool ShowsDrawnPose { get; set; }
+    internal bool NotInterpolated { get; set; }
+    internal Vector3 StepStartPosition { get; set; }
+    internal Quaternion StepStartRotation { get; set; }
+    internal Vector3 TruePosition { get; set; }
+    internal Quaternion TrueRotation { get; set; }
+
+    /// <summary>Sets the local pose without the bookkeeping of a move (drawn poses and their undoing).</summary>
+    internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
     }
 
     public Vector3 LocalScale
@@ -131,6 +160,7 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
         if (parent == Parent) return;
+        GameObject.Host.Interpolation?.Forget(this);
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
         Vector3 pos = Position;

@@ -138,6 +138,7 @@ internal sealed class PhysicsBody
         if (!IsDynamic || !Jitter.IsActive) return;
         var rotation = Jitter.Orientation.ToNumerics();
         var position = Jitter.Position.ToNumerics() - Vector3.Transform(CenterOfMass, rotation);
+        Transform.NotInterpolated = Owner!.Interpolation == RigidbodyInterpolation.None;
         Transform.SetPositionAndRotation(position, rotation);
         SyncedMatrix = Transform.LocalToWorld;
         SyncedVersion = Transform.Version;

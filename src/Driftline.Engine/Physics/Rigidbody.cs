@@ -83,7 +83,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Kept for the renderer; the drawn pose is the transform's.</summary>
+    /// <summary>
+    /// With <see cref="RigidbodyInterpolation.None"/> a window draws the body at its last physics step;
+    /// otherwise between its last two steps, like everything else moved in physics steps.
+    /// </summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 
     /// <summary>

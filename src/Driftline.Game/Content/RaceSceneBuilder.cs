@@ -322,6 +322,7 @@ public static class RaceSceneBuilder
                 var body = cone.AddComponent<Rigidbody>();
                 body.Drag = 0.1f;
                 body.AngularDrag = 2f;
+                body.Interpolation = RigidbodyInterpolation.Interpolate;
                 body.Enabled = false;
                 cone.AddComponent<ObstacleScript>();
             }
