@@ -13,9 +13,7 @@ namespace Driftline.Game.Audio;
 /// </summary>
 /// <remarks>
 /// Beyond the five channels a sixth carries the steady sounds the race core asks for again and again
-/// (the drift's screech every frame, the burnout every 0.1 s): they sound as one looping voice for as
-/// long as the asking goes on, instead of a new one-shot each time that would fill every voice and
-/// make the loudness follow the frame rate.
+/// (<see cref="SteadyEffectVoice"/>).
 /// </remarks>
 public sealed class SoundManager : Component
 {
@@ -28,9 +26,6 @@ public sealed class SoundManager : Component
     private const int MUSIC_ON = 1;
     private const int MUSIC_OFF = 0;
 
-    /// <summary>A steady sound not asked for again within this many real seconds has ended.</summary>
-    private const float SteadyHoldSeconds = 0.25f;
-
     /// <summary>Debug switch: a log line for every music start and every effect started.</summary>
     public bool allowPrints;
 
@@ -39,7 +34,7 @@ public sealed class SoundManager : Component
     public AudioSource? soundFx;
     public AudioSource? coneAudioSource;
     public AudioSource? coneAudioSource2;
-    private AudioSource? steadyFx;
+    private SteadyEffectVoice? steady;
 
     public AudioClip? Bg1;
     public AudioClip? BgDriveSound;
@@ -69,7 +64,6 @@ public sealed class SoundManager : Component
     private AudioClip? requestedMusic;
     private bool musicPausedBySwitch;
     private bool missingClipLogged;
-    private double steadyAskedAt;
     private Action<Scene, LoadSceneMode>? readSwitchesOnLoad;
 
     /// <summary>Volume of the live instance's music channel (0 without one).</summary>
@@ -124,7 +118,7 @@ public sealed class SoundManager : Component
         soundFx = AddChannel(loop: false, 1f);
         coneAudioSource = AddChannel(loop: false, 1f);
         coneAudioSource2 = AddChannel(loop: false, 1f);
-        steadyFx = AddChannel(loop: true, 1f);
+        steady = new SteadyEffectVoice(AddChannel(loop: true, 1f));
     }
 
     protected override void OnDestroy()
@@ -169,8 +163,7 @@ public sealed class SoundManager : Component
                 music.Volume = 1f;
             }
         }
-        var steady = steadyFx!;
-        if (steady.IsPlaying && Time.RealTimeAsDouble - steadyAskedAt > SteadyHoldSeconds) steady.Stop();
+        steady!.EndIfNotAsked(Time.RealTimeAsDouble);
     }
 
     public static bool IsSoundOff() => !SwitchIsOn(SOUND_PREF_KEY, m => m.isSoundOff);
@@ -247,7 +240,7 @@ public sealed class SoundManager : Component
             return;
         }
         if (sound.soundFx!.IsPlaying) sound.soundFx.Stop();
-        if (sound.steadyFx!.IsPlaying) sound.steadyFx.Stop();
+        sound.steady!.Stop();
     }
 
     public static void StopBgAudio(string name)
@@ -276,7 +269,7 @@ public sealed class SoundManager : Component
             isSoundOff = SOUND_OFF;
             Host.Preferences.SetInt(SOUND_PREF_KEY, SOUND_OFF);
             soundFx!.Volume = 0f;
-            steadyFx!.Stop();
+            steady!.Stop();
         }
     }
 
@@ -311,7 +304,7 @@ public sealed class SoundManager : Component
     {
         bgAudio!.Mute = muteStatus;
         soundFx!.Mute = muteStatus;
-        steadyFx!.Mute = muteStatus;
+        steady!.Mute = muteStatus;
     }
 
     public void PlaySound(AudioClip? clip, AudioSource audioOut) => PlaySound(clip, audioOut, soundFx!.Volume);
@@ -346,7 +339,10 @@ public sealed class SoundManager : Component
     {
         if (!HasClip(clip)) return;
         float level = Math.Min(1f, volume * MakeUp(clip!));
-        if (ReferenceEquals(clip, Fx_Drift) || ReferenceEquals(clip, Fx_Burnout)) HoldSteady(clip!, level);
+        if (ReferenceEquals(clip, Fx_Drift) || ReferenceEquals(clip, Fx_Burnout))
+        {
+            if (steady!.Hold(clip!, level, Time.RealTimeAsDouble) && allowPrints) Log.Debug("Sound: steady " + clip!.Name);
+        }
         else
         {
             soundFx!.PlayOneShot(clip!, level);
@@ -360,17 +356,6 @@ public sealed class SoundManager : Component
         : ReferenceEquals(clip, Fx_Burnout) ? 8f
         : ReferenceEquals(clip, Fx_CrashThud) ? 5f
         : 1f;
-
-    private void HoldSteady(AudioClip clip, float level)
-    {
-        var steady = steadyFx!;
-        steadyAskedAt = Time.RealTimeAsDouble;
-        steady.Volume = level;
-        if (steady.IsPlaying && ReferenceEquals(steady.Clip, clip)) return;
-        steady.Clip = clip;
-        steady.Play();
-        if (allowPrints) Log.Debug("Sound: steady " + clip.Name);
-    }
 
     private bool HasClip(AudioClip? clip)
     {
