@@ -62,8 +62,20 @@ public sealed class LP_PointerScript : Component
     public void transitionToUnlocked()
     {
         lockImg?.SetActive(false);
-        shatteredLock?.SetActive(true);
+        if (shatteredLock == null) return;
+        shatteredLock.SetActive(true);
+        // The broken halves hang a moment, then fall away off the picture.
+        Host.Tweens.MoveBy(shatteredLock, new TweenArgs
+        {
+            Amount = new(0f, -1.2f, 0f),
+            Duration = 0.6f,
+            Delay = 0.25f,
+            Ease = EaseType.EaseInQuad,
+            OnComplete = hideShatteredLock,
+        });
     }
+
+    private void hideShatteredLock() => shatteredLock?.SetActive(false);
 
     public void playStampSound()
     {

@@ -84,6 +84,9 @@ public class LevelProgressionTests
         runner.RunFor(0.2f);
         Assert.False(next.lockImg!.ActiveSelf);
         Assert.True(next.shatteredLock!.ActiveSelf);
+        runner.RunFor(0.8f);
+        Assert.False(next.shatteredLock.ActiveSelf, "the broken lock has fallen away");
+        Assert.False(next.lockImg.ActiveSelf);
 
         // Camera to the pointer, the lift, the shake, then the race: about three seconds in all.
         Assert.True(runner.RunUntil(() => runner.Scenes.ActiveScene!.Name == "Level17", 600));
