@@ -34,7 +34,8 @@ internal static class RenderBenchmark
         int frame = 0;
         var host = new GameHost(seed: 1);
         RaceScene? raceScene = null;
-        if (race) raceScene = RaceLauncher.OpenLevel1(host, AutoplayMode.Perfect, seed: 1);
+        // Without the lessons: their freeze and the first drawing of their pictures are no drawing cost.
+        if (race) raceScene = RaceLauncher.OpenLevel1(host, AutoplayMode.Perfect, seed: 1, tutorial: false);
         else DemoScene.Load(host);
         var settings = new WindowRunSettings
         {

@@ -17,6 +17,7 @@ using Driftline.Game.Content.Sounds;
 using Driftline.Game.Headless;
 using Driftline.Game.Levels;
 using Driftline.Game.Promo;
+using Driftline.Game.Ui.Help;
 using GameAutoplay = Driftline.Game.Headless.AutoplayMode;
 
 namespace Driftline.Desktop;
@@ -115,6 +116,7 @@ internal static class Program
         {
             var runner = new HeadlessRunner(seed, options.FrameStep, preferences: preferences, ads: ads.House);
             runner.Host.Managers.Set(ads.Settings);
+            runner.Host.Managers.GetOrCreate<HelpSettings>().Enabled = options.Tutorial;
             var campaign = new HeadlessCampaign(runner, levels, autoplay, seed);
             if (campaign.Run(races, budget, report => Console.WriteLine(report.ToJson()))) return 0;
             Console.Error.WriteLine("Driftline: the campaign stopped: a race did not end with its result buttons, or the next race did not open");
@@ -150,7 +152,7 @@ internal static class Program
             host.Managers.Set(promotion);
             string? scene = Environment.GetEnvironmentVariable(SceneVariable);
             if (scene == "demo") DemoScene.Load(host);
-            else RaceLauncher.Open(host, levels, scene == "map" ? BuildList.LevelProgressionScene : firstScene, autoplay, seed, fileLevel);
+            else RaceLauncher.Open(host, levels, scene == "map" ? BuildList.LevelProgressionScene : firstScene, autoplay, seed, fileLevel, options.Tutorial);
             var settings = new WindowRunSettings
             {
                 FrameLimit = options.FrameLimit,

@@ -51,6 +51,12 @@ internal sealed class LaunchCommand
             Description = "Play N races in a row without a window, from the saved level on, through the result screens and the map; one JSON report line per race.",
             CustomParser = r => reader.ReadInt(r, 1),
         };
+        Tutorial = new Option<Switch?>("--tutorial")
+        {
+            HelpName = "on|off",
+            Description = "Show the help prompts that teach drifting and flipping (they freeze the game until you touch); off for scripted runs [default: on].",
+            CustomParser = reader.ReadSwitch,
+        };
         Headless = new Option<bool>("--headless")
         {
             Description = "Run without a window: the frame loop steps a fixed frame time as fast as it can.",
@@ -99,7 +105,7 @@ internal sealed class LaunchCommand
 
         Command = new Command(ExecutableName, "Driftline - a one-touch drift racer.")
         {
-            Level, DataDirectory, Seed, Autoplay, Ads, Campaign, Headless, Frames, Screenshot, PromoUrl, FixedDeltaTime,
+            Level, DataDirectory, Seed, Autoplay, Ads, Campaign, Tutorial, Headless, Frames, Screenshot, PromoUrl, FixedDeltaTime,
             LevelFile, CheckLevel, Quick, Version, new HelpOption(),
         };
     }
@@ -107,14 +113,14 @@ internal sealed class LaunchCommand
     /// <summary>Every option's name, in the order help lists them.</summary>
     public static IReadOnlyList<string> OptionNames { get; } =
     [
-        "--level", "--data-dir", "--seed", "--autoplay", "--ads", "--campaign", "--headless", "--frames", "--screenshot",
+        "--level", "--data-dir", "--seed", "--autoplay", "--ads", "--campaign", "--tutorial", "--headless", "--frames", "--screenshot",
         "--promo-url", "--fixed-dt", "--level-file", "--check-level", "--quick", "--version", "--help", "-h", "-?",
     ];
 
     public Command Command { get; }
 
     /// <summary>The options that shape a race or its run, which a level check has no use for.</summary>
-    public IReadOnlyList<Option> RaceOptions => [Level, LevelFile, Seed, Autoplay, Campaign, Headless, Frames, Screenshot, FixedDeltaTime];
+    public IReadOnlyList<Option> RaceOptions => [Level, LevelFile, Seed, Autoplay, Campaign, Tutorial, Headless, Frames, Screenshot, FixedDeltaTime];
 
     public Option<int?> Level { get; }
     public Option<string?> DataDirectory { get; }
@@ -122,6 +128,7 @@ internal sealed class LaunchCommand
     public Option<AutoplayMode?> Autoplay { get; }
     public Option<AdNetworkMode?> Ads { get; }
     public Option<int?> Campaign { get; }
+    public Option<Switch?> Tutorial { get; }
     public Option<bool> Headless { get; }
     public Option<int?> Frames { get; }
     public Option<string?> Screenshot { get; }

@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>Races to play in a row without a window (--campaign); null for none.</summary>
     public int? Campaign { get; init; }
 
+    /// <summary>Whether the help prompts teach the first levels (--tutorial on|off, on by default).</summary>
+    public bool Tutorial { get; init; } = true;
+
     /// <summary>No window: the frame loop runs with a fixed frame time as fast as it can (also with --campaign).</summary>
     public bool Headless { get; init; }
 

@@ -47,6 +47,7 @@ public static class LaunchOptionsParser
             Seed = parsed.GetValue(command.Seed),
             Autoplay = parsed.GetValue(command.Autoplay) ?? AutoplayMode.None,
             Ads = parsed.GetValue(command.Ads) ?? AdNetworkMode.House,
+            Tutorial = parsed.GetValue(command.Tutorial) != Switch.Off,
             Headless = parsed.GetValue(command.Headless),
             Frames = parsed.GetValue(command.Frames),
             ScreenshotPath = parsed.GetValue(command.Screenshot),

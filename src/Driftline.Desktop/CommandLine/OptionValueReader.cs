@@ -74,6 +74,21 @@ internal sealed class OptionValueReader(IReadOnlySet<string> optionNames)
         }
     }
 
+    /// <summary>"on" or "off", in any case.</summary>
+    public Switch? ReadSwitch(ArgumentResult result)
+    {
+        if (!TryTakeToken(result, out string text))
+            return null;
+        switch (text.ToLowerInvariant())
+        {
+            case "on": return Switch.On;
+            case "off": return Switch.Off;
+            default:
+                result.AddError($"expected on or off, got '{text}'");
+                return null;
+        }
+    }
+
     /// <summary>A file or folder path, made absolute against the working folder.</summary>
     public string? ReadPath(ArgumentResult result, string? requiredExtension = null)
     {

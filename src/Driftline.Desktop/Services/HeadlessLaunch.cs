@@ -11,6 +11,7 @@ using Driftline.Game.Ads.House;
 using Driftline.Game.Content;
 using Driftline.Game.Headless;
 using Driftline.Game.Promo;
+using Driftline.Game.Ui.Help;
 using Raylib_cs;
 
 namespace Driftline.Desktop.Services;
@@ -29,7 +30,7 @@ internal static class HeadlessLaunch
         PromotionSettings promotion, HouseAdNetwork? ads, AdSettings? adSettings, PreferencesStore preferences)
     {
         if (!promotion.IsOn)
-            return HeadlessRace.RunLevel(level, seed, options.FrameStep, autoplay, maxFrames, ads, adSettings, preferences);
+            return HeadlessRace.RunLevel(level, seed, options.FrameStep, autoplay, maxFrames, ads, adSettings, preferences, options.Tutorial);
         // Still pictures decode through raylib, which would print its notes on the report's stdout.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         using var web = new DesktopWebClient(options.PromoUrl);
@@ -40,6 +41,7 @@ internal static class HeadlessLaunch
         var runner = new HeadlessRunner(seed, options.FrameStep, recording, preferences, platform: platform) { BeforeStep = paced.WaitForPending };
         runner.Host.Managers.Set(promotion);
         if (adSettings != null) runner.Host.Managers.Set(adSettings);
+        runner.Host.Managers.GetOrCreate<HelpSettings>().Enabled = options.Tutorial;
         string report = HeadlessRace.RunLevel(runner, level, seed, autoplay, maxFrames);
         // The last impression or click may still be on its way when the race ends.
         paced.WaitForPending();

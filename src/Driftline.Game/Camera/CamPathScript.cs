@@ -44,6 +44,9 @@ public sealed class CamPathScript : Component
     public GameObject? incompleteDriftEff;
     public GameObject? setScoreParticleSystem;
     public bool isCameraReset;
+
+    /// <summary>The finish shot has taken the camera and the time scale.</summary>
+    public bool FinishShotStarted { get; private set; }
     private float pathPercentage;
 
     private Action? _changeToPoint;
@@ -292,6 +295,7 @@ public sealed class CamPathScript : Component
     public void showFinishCam()
     {
         if (mainCamTransform == null || finishPoint == null) return;
+        FinishShotStarted = true;
         mainCamTransform.SetParent(finishPoint, false);
         mainCamTransform.LocalPosition = Vector3.Zero;
         mainCamTransform.LocalRotation = Quaternion.Identity;

@@ -108,16 +108,7 @@ public static class RaceCanvasBuilder
         ui.settingsPanel = Hidden(host, "SettingsPanel", root.Transform);
         ui.soundOnButton = Hidden(host, "SoundOnButton", ui.settingsPanel.Transform);
         ui.musicOnButton = Hidden(host, "MusicOnButton", ui.settingsPanel.Transform);
-        ui.helpUI = Hidden(host, "HelpUI", root.Transform);
-        ui.helpBG = Hidden(host, "HelpBG", ui.helpUI.Transform);
-        ui.driftHelpFinger = Hidden(host, "DriftHelpFinger", ui.helpUI.Transform);
-        ui.driftHelpFinger.AddComponent<UiAnimation>();
-        ui.flipHelpFinger = Hidden(host, "FlipHelpFinger", ui.helpUI.Transform);
-        ui.flipHelpFinger.AddComponent<UiAnimation>();
-        ui.inZoneHelp = Hidden(host, "InZoneHelp", ui.helpUI.Transform);
-        ui.preDriftHelp = Hidden(host, "PreDriftHelp", ui.helpUI.Transform);
-        ui.incompleteDriftHelp = Hidden(host, "IncompleteDriftHelp", ui.helpUI.Transform);
-        ui.postDriftHelp = Hidden(host, "PostDriftHelp", ui.helpUI.Transform);
+        HelpOverlay(host, ui, root.Transform);
         ui.largePopUpText = large.GetComponent<Image>();
         ui.smallPopUpText = small.GetComponent<Image>();
         ui.driftText = driftText;
@@ -132,6 +123,75 @@ public static class RaceCanvasBuilder
         ui.buttons = [next.Transform, retry.Transform, skip.Transform];
         host.CreateObject("UIManager").AddComponent(ui);
         return new RaceCanvas(canvas, ui, touchpad, pad, startButton, boost, map, mapFrame);
+    }
+
+    /// <summary>
+    /// The help overlay, hidden: the dimming vignette, the four drift panels below the timer and the gauge
+    /// (clear of the pop-ups), and the two fingers over the touch pad to the right of the car, the flip
+    /// finger with its caption. Nothing of it takes the pointer, so the pad stays live under it. The
+    /// pictures are drawn when they first show.
+    /// </summary>
+    private static void HelpOverlay(GameHost host, UiManager ui, Transform parent)
+    {
+        var overlay = Stretch(host, "HelpUI", parent);
+        overlay.SetActive(false);
+        ui.helpUI = overlay;
+        var dim = Stretch(host, "HelpBG", overlay.Transform);
+        var dimmer = dim.AddComponent<RawImage>();
+        dimmer.RaycastTarget = false;
+        dimmer.Color = Color.Clear;
+        var dimOnShow = dim.AddComponent<PictureOnShow>();
+        dimOnShow.rawImage = dimmer;
+        // The colour stays clear until the texture is there: a window-less race never draws one.
+        dimOnShow.texture = () =>
+        {
+            dimmer.Color = Color.White;
+            return HelpPictures.Dimmer();
+        };
+        dim.SetActive(false);
+        ui.helpBG = dim;
+        ui.driftHelpFinger = Finger(host, "DriftHelpFinger", overlay.Transform, HelpPictures.PressingFinger);
+        ui.flipHelpFinger = Finger(host, "FlipHelpFinger", overlay.Transform, HelpPictures.TurningFinger);
+        HelpPanel(host, "FlipHelp", ui.flipHelpFinger.Transform, HelpPictures.Flip).SetActive(true);
+        ui.inZoneHelp = HelpPanel(host, "InZoneHelp", overlay.Transform, HelpPictures.InZone);
+        ui.preDriftHelp = HelpPanel(host, "PreDriftHelp", overlay.Transform, HelpPictures.PreDrift);
+        ui.incompleteDriftHelp = HelpPanel(host, "IncompleteDriftHelp", overlay.Transform, HelpPictures.IncompleteDrift);
+        ui.postDriftHelp = HelpPanel(host, "PostDriftHelp", overlay.Transform, HelpPictures.PostDrift);
+    }
+
+    private static GameObject HelpPanel(GameHost host, string name, Transform parent, Func<Sprite> draw)
+    {
+        var panel = host.CreateObject(name, parent);
+        RectTransform.Of(panel).SetPoint(new Vector2(0.5f, 0.745f), Vector2.Zero, new Vector2(HelpPictures.PanelWidth, HelpPictures.PanelHeight));
+        var image = panel.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var onShow = panel.AddComponent<PictureOnShow>();
+        onShow.image = image;
+        onShow.sprite = draw;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A hidden full-screen holder whose animation shows the finger's frames on its hand picture, with the key hint below.</summary>
+    private static GameObject Finger(GameHost host, string name, Transform parent, Func<Sprite[]> draw)
+    {
+        var holder = Stretch(host, name, parent);
+        var hand = host.CreateObject(name + "Hand", holder.Transform);
+        RectTransform.Of(hand).SetPoint(new Vector2(0.72f, 0.3f), Vector2.Zero, new Vector2(HelpPictures.FingerWidth, HelpPictures.FingerHeight));
+        var picture = hand.AddComponent<Image>();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        var hint = Label(host, name + "Keys", holder.Transform, new Vector2(0.72f, 0.3f), new Vector2(0, -172), new Vector2(640, 70), 46, Color.White);
+        hint.Value = "HOLD SPACE OR CLICK";
+        var onShow = holder.AddComponent<PictureOnShow>();
+        var animation = holder.AddComponent<UiAnimation>();
+        animation.FramesPerSecond = HelpPictures.FingerFramesPerSecond;
+        animation.FrameTarget = picture;
+        onShow.animation = animation;
+        onShow.frames = draw;
+        holder.SetActive(false);
+        return holder;
     }
 
     /// <summary>A strip centred along the top edge whose width is a fixed share of the canvas width.</summary>

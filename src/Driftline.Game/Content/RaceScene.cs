@@ -4,6 +4,7 @@ using Driftline.Game.Levels;
 using Driftline.Game.Race;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
+using Driftline.Game.Ui.Help;
 
 namespace Driftline.Game.Content;
 
@@ -18,7 +19,8 @@ public sealed record RaceScene(
     CarRig Player,
     IReadOnlyList<CarRig> Opponents,
     RenderTexture DriftMapTexture,
-    RaceCanvas Canvas)
+    RaceCanvas Canvas,
+    HelpHandler Help)
 {
     public LevelGeometry Geometry => Level.Geometry;
 }

@@ -8,6 +8,7 @@ using Driftline.Game.Levels;
 using Driftline.Game.Race;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
+using Driftline.Game.Ui.Help;
 
 namespace Driftline.Game.Content;
 
@@ -110,6 +111,8 @@ public static class RaceSceneBuilder
             oppCars = [.. opponents.Select((o, i) => Record<OppCar>(o, definition.PlayerSpeed, opponentStarts[i] * 100f))],
         };
         controllerObject.AddComponent(race);
+        // After the race core: the help turns its help flags on when it is enabled.
+        var help = host.CreateObject("HelpHandler").AddComponent<HelpHandler>();
 
         var ui = canvas.Ui;
         ui.largePopUpMessageTexutres = pictures.LargePopUps;
@@ -121,7 +124,7 @@ public static class RaceSceneBuilder
         ui.FlipCrashMsgSprite = pictures.FlipCrash;
         ui.WrongFlipCrashTipSprite = pictures.WrongFlipTip;
         ui.winParticleTemplate = WinParticles(host, mainCamera);
-        var scene = new RaceScene(level, race, ui, score, director, canvas.Touchpad, player, opponents, driftMapTexture, canvas);
+        var scene = new RaceScene(level, race, ui, score, director, canvas.Touchpad, player, opponents, driftMapTexture, canvas, help);
         RaceExtrasBuilder.Build(host, scene, definition.TimeManipulator);
         return scene;
     }

@@ -14,7 +14,9 @@ namespace Driftline.Game.Headless;
 /// car enters the start marker until it leaves through the end marker, and in the air of a jump long
 /// enough for a whole flip holds until the flip bonus shows, so the car lands upright. None: never
 /// touches. Random: seeded presses of random length at random intervals. In the window the bot can also
-/// press the start button, so an autoplayed run needs no hand at all.
+/// press the start button, so an autoplayed run needs no hand at all. When a help lesson freezes the game,
+/// the perfect bot reads it for a moment and then touches, and holds through the flip lesson until it
+/// lets go; the other modes play on as they would (so no touches waits at the first freeze).
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -23,6 +25,9 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Real seconds between an ad's close button showing and the bot's click, as a player's glance takes.</summary>
     public const float AdCloseBeat = 0.5f;
+
+    /// <summary>Real seconds the perfect bot looks at a freezing help lesson before it touches.</summary>
+    public const float HelpReadTime = 0.5f;
 
     public AutoplayMode mode;
     public RaceScene? scene;
@@ -43,6 +48,7 @@ public sealed class AutoplayBot : Component
     private int _flipBonuses;
     private bool _flipDone;
     private bool _flipWorthIt;
+    private float _helpRead;
     private Action<UiManager.SmallPopUpMessages>? _onSmallPopUp;
     private float _closeSeenAt = -1;
 
@@ -131,6 +137,14 @@ public sealed class AutoplayBot : Component
     {
         var status = race.playerCar.carPos;
         if (status == null) return false;
+        var help = scene!.Help;
+        if (help.HoldsTheGame && !_holding)
+        {
+            _helpRead += Time.UnscaledDeltaTime;
+            return _helpRead >= HelpReadTime;
+        }
+        _helpRead = 0;
+        if (help.TeachesFlip) return true;
         if (status.IsInDriftZone)
         {
             _zoneTime += Time.UnscaledDeltaTime;

@@ -3,6 +3,7 @@ using Driftline.Game.Ads;
 using Driftline.Game.Ads.House;
 using Driftline.Game.Content;
 using Driftline.Game.Ui;
+using Driftline.Game.Ui.Help;
 
 namespace Driftline.Game.Headless;
 
@@ -11,7 +12,9 @@ namespace Driftline.Game.Headless;
 /// screen, lets the autoplay bot work the pad, presses start, and steps fixed frames until the race is
 /// over (the race flag went off, or a result screen was asked for, plus a few seconds for the result
 /// screen) or the frame budget is spent. The executable's --headless mode and the tests both use it.
-/// Only the raced scene is on the runner's scene list (by default the shipped "Level1").
+/// Only the raced scene is on the runner's scene list (by default the shipped "Level1"). A race opened
+/// here is raced as a level picked on the command line: the help teaches as that level, not as the stored
+/// display level; whether the help runs at all is the host's <see cref="HelpSettings"/> (on by default).
 /// </summary>
 public sealed class HeadlessRace
 {
@@ -31,16 +34,22 @@ public sealed class HeadlessRace
     public const float StartPressTime = 0.5f;
 
     private readonly PopUpCounter _popUps = new();
+    private int _driftHelp;
+    private int _flipHelp;
 
     // The race's own start: a campaign plays many races on one runner.
     private readonly float _openedAt;
     private readonly int _openedFrame;
 
-    public HeadlessRace(HeadlessRunner runner, AutoplayMode mode, int seed = 1, RaceLevel? level = null)
+    /// <param name="tutorial">Switches the help prompts on or off (as the game's --tutorial on|off); null keeps the host's choice.</param>
+    public HeadlessRace(HeadlessRunner runner, AutoplayMode mode, int seed = 1, RaceLevel? level = null, bool? tutorial = null)
     {
         ArgumentNullException.ThrowIfNull(runner);
         Runner = runner;
         level ??= Content.Levels.Level1;
+        var help = runner.Host.Managers.GetOrCreate<HelpSettings>();
+        if (tutorial is bool on) help.Enabled = on;
+        help.DirectScene = level.SceneName;
         if (runner.Scenes.IndexOf(level.SceneName) < 0) GameScenes.RegisterExtra(runner.Host, level, built => Scene = built);
         runner.Scenes.LoadNow(level.SceneName);
         if (Scene == null) throw new InvalidOperationException("the race scene was not built");
@@ -66,10 +75,11 @@ public sealed class HeadlessRace
     /// <param name="ads">The ad network to race with (the house ads, or null for the recording one that never fills).</param>
     /// <param name="adSettings">The run's ad settings (built-in ones when null).</param>
     public static string RunLevel(RaceLevel level, int seed, float frameTime, AutoplayMode mode, int maxFrames,
-        HouseAdNetwork? ads = null, AdSettings? adSettings = null, Engine.Storage.PreferencesStore? preferences = null)
+        HouseAdNetwork? ads = null, AdSettings? adSettings = null, Engine.Storage.PreferencesStore? preferences = null, bool tutorial = true)
     {
         var runner = new HeadlessRunner(seed, frameTime, preferences: preferences, ads: ads);
         if (adSettings != null) runner.Host.Managers.Set(adSettings);
+        runner.Host.Managers.GetOrCreate<HelpSettings>().Enabled = tutorial;
         return RunLevel(runner, level, seed, mode, maxFrames);
     }
 
@@ -83,6 +93,11 @@ public sealed class HeadlessRace
     private void Attach(AutoplayMode mode, int seed)
     {
         _popUps.Attach(Scene!.Ui);
+        Scene.Help.HelpShown += kind =>
+        {
+            if (kind == HelpKind.Drift) _driftHelp++;
+            else _flipHelp++;
+        };
         var bot = Runner.Host.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
         bot.mode = mode;
         bot.scene = Scene;
@@ -145,8 +160,9 @@ public sealed class HeadlessRace
         };
         string rank = scene.Race.playerCar.rankCard?.Text ?? "";
         var house = Runner.Host.Services.Ads as HouseAdNetwork;
+        bool helpOn = Runner.Host.Managers.Get<HelpSettings>()?.Enabled ?? true;
         return new RaceReport(scene.Level.SceneName, result, rank.Length == 0 ? null : rank,
-            scene.Score.totalScore, Runner.Frames - _openedFrame, _popUps.Shown())
+            scene.Score.totalScore, Runner.Frames - _openedFrame, _popUps.Shown(), helpOn ? new HelpEpisodes(_driftHelp, _flipHelp) : null)
         {
             Ads = house == null ? default : new AdCounts(house.ShownInterstitials, house.ShownBanners),
         };

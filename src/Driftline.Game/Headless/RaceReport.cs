@@ -13,7 +13,8 @@ public sealed record RaceReport(
     string? Rank,
     int TotalScore,
     int Frames,
-    IReadOnlyList<KeyValuePair<string, int>> PopUps)
+    IReadOnlyList<KeyValuePair<string, int>> PopUps,
+    HelpEpisodes? Help = null)
 {
     /// <summary>The ads the run showed (none without an ad network that fills).</summary>
     public AdCounts Ads { get; init; }
@@ -43,6 +44,14 @@ public sealed record RaceReport(
                 json.WriteNumber("level", progress.Level);
                 json.WriteNumber("displayLevel", progress.DisplayLevel);
                 json.WriteNumber("loop", progress.Loop);
+            }
+            // Only with the help on: a run with it off reports exactly as before the help existed.
+            if (Help is { } help)
+            {
+                json.WriteStartObject("help");
+                json.WriteNumber("drift", help.Drift);
+                json.WriteNumber("flip", help.Flip);
+                json.WriteEndObject();
             }
             json.WriteEndObject();
         }

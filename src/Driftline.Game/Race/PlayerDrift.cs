@@ -7,6 +7,7 @@ using Driftline.Game.Audio;
 using Driftline.Game.Camera;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
+using Driftline.Game.Ui.Help;
 
 namespace Driftline.Game.Race;
 
@@ -63,7 +64,7 @@ internal sealed class PlayerDrift(TweenController race)
         var help = HelpHandler.instance;
         if (held && !inZone && !playerDrifting)
         {
-            if (!status.carInAir && help != null) race.StartCoroutine(help.helpBeforeDriftZone());
+            if (!status.carInAir) help?.helpBeforeDriftZone();
             return true;
         }
         if (inZone) help?.driftInstructions();

@@ -5,6 +5,7 @@ using Driftline.Engine.Timing;
 using Driftline.Engine.Tweens;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
+using Driftline.Game.Ui.Help;
 
 namespace Driftline.Game.Race;
 

@@ -32,6 +32,9 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--seed abc", "--seed: expected a whole number")]
     [InlineData("--autoplay", "--autoplay: needs a value")]
     [InlineData("--autoplay sometimes", "--autoplay: expected perfect, none or random, got 'sometimes'")]
+    [InlineData("--tutorial", "--tutorial: needs a value")]
+    [InlineData("--tutorial yes", "--tutorial: expected on or off, got 'yes'")]
+    [InlineData("--tutorial on --tutorial off", "--tutorial: given more than once")]
     [InlineData("--ads", "--ads: needs a value")]
     [InlineData("--ads admob", "--ads: expected house or none, got 'admob'")]
     [InlineData("--headless maybe", "maybe: unexpected argument")]
@@ -55,6 +58,7 @@ public sealed class LaunchOptionsParserTests
     [InlineData("--check-level a.json --level-file b.json", "--check-level: cannot be combined with --level-file")]
     [InlineData("--check-level a.json --seed 4", "--check-level: cannot be combined with --seed")]
     [InlineData("--check-level a.json --autoplay none", "--check-level: cannot be combined with --autoplay")]
+    [InlineData("--check-level a.json --tutorial off", "--check-level: cannot be combined with --tutorial")]
     [InlineData("--check-level a.json --frames 9", "--check-level: cannot be combined with --frames")]
     [InlineData("--check-level a.json --screenshot a.png", "--check-level: cannot be combined with --screenshot")]
     [InlineData("--check-level a.json --fixed-dt 0.02", "--check-level: cannot be combined with --fixed-dt")]
@@ -168,6 +172,14 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal(expected, Run(commandLine).Result.Options?.Ads);
 
     [Theory]
+    [InlineData("", true)]
+    [InlineData("--tutorial on", true)]
+    [InlineData("--tutorial OFF", false)]
+    [InlineData("--tutorial=off --headless", false)]
+    public void The_tutorial_is_on_unless_switched_off(string commandLine, bool expected) =>
+        Assert.Equal(expected, Run(commandLine).Result.Options?.Tutorial);
+
+    [Theory]
     [InlineData("--fixed-dt 0.1", 0.1f)]
     [InlineData("--fixed-dt 0.0001", 0.0001f)]
     [InlineData("--fixed-dt 1e-3", 0.001f)]
@@ -200,7 +212,7 @@ public sealed class LaunchOptionsParserTests
         string[] expected =
         [
             "--help", "--version", "--level <N>", "--data-dir <DIR>", "--seed <S>", "--autoplay <perfect|none|random>", "--ads <house|none>",
-            "--campaign <N>", "--headless", "--frames <N>", "--screenshot <FILE>", "--promo-url <URL>", "--fixed-dt <SECONDS>",
+            "--campaign <N>", "--tutorial <on|off>", "--headless", "--frames <N>", "--screenshot <FILE>", "--promo-url <URL>", "--fixed-dt <SECONDS>",
             "--level-file <FILE>", "--check-level <FILE>",
         ];
         foreach (string option in expected)

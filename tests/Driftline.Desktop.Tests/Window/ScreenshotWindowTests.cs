@@ -130,6 +130,37 @@ public sealed class ScreenshotWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_first_level_freezes_at_its_first_drift_zone_with_the_hold_to_drift_panel_and_the_finger()
+    {
+        // The bot presses start 4 s in; the car reaches the first zone near frame 477 and the game freezes;
+        // the bot reads the lesson for half a second (30 frames) before it touches. Frame 492 lies between.
+        string shot = Path.Combine(_dir, "lesson.png");
+        var (exitCode, output) = RunOnDisplay(null, "--level", "1", "--autoplay", "perfect", "--seed", "1", "--ads", "none",
+            "--screenshot", shot, "--frames", "492", "--data-dir", _dir);
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+        var pixels = ScreenshotPixels.Load(shot);
+        int w = pixels.Width, h = pixels.Height;
+
+        // The panel's gold "HOLD TO DRIFT" across the upper middle, on its dark blue plate.
+        var title = pixels.Find(c => c.R > 200 && c.G > 150 && c.B < 100, w * 23 / 100, h * 18 / 100, w * 54 / 100, h * 10 / 100);
+        var plate = pixels.Find(c => c.B > c.R + 25 && c.B > c.G + 10 && c.R < 80, w * 23 / 100, h * 16 / 100, w * 54 / 100, h * 18 / 100);
+        Assert.True(title.Count > 3000, $"only {title.Count} gold title pixels");
+        Assert.True(plate.Count > 8000, $"only {plate.Count} pixels of the panel's plate");
+        Assert.InRange(title.MeanX, w * 0.45, w * 0.55);
+
+        // The white glove of the pressing finger over the pad, right of the car.
+        var glove = pixels.Find(c => c.R > 235 && c.G > 230 && c.B > 215, w * 62 / 100, h * 52 / 100, w * 20 / 100, h * 30 / 100);
+        Assert.True(glove.Count > 1500, $"only {glove.Count} glove pixels");
+
+        // The dimmed edges: the sky and the grass at the corners are darkened.
+        foreach (var (x, y) in new[] { (5, 5), (w - 6, 5), (5, h - 20), (w - 6, h - 20) })
+        {
+            var c = pixels[x, y];
+            Assert.True(c.R + c.G + c.B < 260, $"corner ({x}, {y}) is {c}, not dimmed");
+        }
+    }
+
+    [WindowFact]
     public void A_screenshot_into_a_missing_folder_fails_with_a_message()
     {
         string shot = Path.Combine(_dir, "no-such-folder", "shot.png");

@@ -18,8 +18,9 @@ public class HeadlessAdsTests
         var network = new HouseAdNetwork(settings.House, new HouseAdCatalogue(ShippedLevels.LoadAll(ShippedLevels.ContentDirectory())));
         var runner = new HeadlessRunner(seed: 2, ads: network);
         runner.Host.Managers.Set(settings);
-        var withAds = new HeadlessRace(runner, mode, seed: 2).Run(36_000);
-        var without = new HeadlessRace(new HeadlessRunner(seed: 2), mode, seed: 2).Run(36_000);
+        // No lessons: with them no touches would wait at the first freeze and never see the result screen's ad.
+        var withAds = new HeadlessRace(runner, mode, seed: 2, tutorial: false).Run(36_000);
+        var without = new HeadlessRace(new HeadlessRunner(seed: 2), mode, seed: 2, tutorial: false).Run(36_000);
 
         Assert.Equal((without.Result, without.Rank, without.TotalScore), (withAds.Result, withAds.Rank, withAds.TotalScore));
         Assert.Equal(without.PopUps, withAds.PopUps);

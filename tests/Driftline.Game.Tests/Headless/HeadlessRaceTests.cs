@@ -38,7 +38,8 @@ public class HeadlessRaceTests
     [Fact]
     public void Without_touches_every_zone_is_missed_and_the_pad_is_never_held()
     {
-        var race = new HeadlessRace(new HeadlessRunner(seed: 5), AutoplayMode.None);
+        // With the help on, the first zone would wait for a touch for good.
+        var race = new HeadlessRace(new HeadlessRunner(seed: 5), AutoplayMode.None, tutorial: false);
         bool everHeld = false;
         var report = RunWatching(race, () => everHeld |= race.Scene!.Touchpad.Touching);
         Assert.False(everHeld);

@@ -7,7 +7,10 @@ using Driftline.Game.Ui;
 
 namespace Driftline.Game.Tests.Race;
 
-/// <summary>The first drift zone of the shipped first level, its cones and markers, with the pad worked by hand.</summary>
+/// <summary>
+/// The first drift zone of the shipped first level, its cones and markers, with the pad worked by hand.
+/// The level's drift lesson is off: these are the race's own rules.
+/// </summary>
 public class Level1ScenarioTests
 {
     private sealed class Level1 : IDisposable
@@ -18,7 +21,7 @@ public class Level1ScenarioTests
         {
             var runner = new HeadlessRunner(seed: 3);
             runner.Host.LogSinks.Add(_log);
-            Race = new HeadlessRace(runner, AutoplayMode.None);
+            Race = new HeadlessRace(runner, AutoplayMode.None, tutorial: false);
             Scene = Race.Scene!;
             Race.Runner.RunFor(0.5f);
             Assert.True(Scene.Canvas.StartButton.Click());

@@ -20,23 +20,33 @@ public static class PictureArt
     private static byte[] DrawBanner(string text, int width, int height, BannerStyle style)
     {
         var canvas = new PictureCanvas(width, height);
-        float margin = height * 0.08f;
-        if (style.PanelTop.A > 0 || style.PanelBottom.A > 0)
-        {
-            float edge = MathF.Max(3f, height * 0.05f);
-            canvas.FillRoundedRect(margin + 4, margin + 6, width - 2 * margin, height - 2 * margin, height * 0.22f, Shadow);
-            canvas.FillRoundedRect(margin, margin, width - 2 * margin, height - 2 * margin, height * 0.22f, style.PanelEdge);
-            canvas.FillRoundedRect(margin + edge, margin + edge, width - 2 * (margin + edge), height - 2 * (margin + edge),
-                height * 0.22f - edge, style.PanelTop, style.PanelBottom);
-            // A soft highlight across the panel's upper half.
-            canvas.FillRoundedRect(margin + edge * 2, margin + edge * 1.5f, width - 2 * (margin + edge * 2), (height - 2 * margin) * 0.35f,
-                height * 0.15f, new Color(1, 1, 1, 0.18f));
-        }
+        float margin = Panel(canvas, style);
         float decoSpace = style.Decoration == BannerDecoration.None ? 0 : height * 0.55f;
         Decorate(canvas, style, margin, decoSpace);
         Lettering(canvas, text, new Vector2(width * 0.5f, height * 0.5f), width - 2 * margin - 2 * decoSpace - height * 0.15f,
             (height - 2 * margin) * 0.62f, style);
         return canvas.ToPixels();
+    }
+
+    /// <summary>
+    /// The banner's rounded panel over the whole picture (nothing for a clear style): a drop shadow, an edge,
+    /// a vertical gradient and a soft highlight across its upper part.
+    /// </summary>
+    /// <returns>The margin left around the panel, in pixels.</returns>
+    public static float Panel(PictureCanvas canvas, BannerStyle style)
+    {
+        int width = canvas.Width, height = canvas.Height;
+        float cornerRadius = height * 0.22f;
+        float margin = height * 0.08f;
+        if (style.PanelTop.A <= 0 && style.PanelBottom.A <= 0) return margin;
+        float edge = MathF.Max(3f, height * 0.05f);
+        canvas.FillRoundedRect(margin + 4, margin + 6, width - 2 * margin, height - 2 * margin, cornerRadius, Shadow);
+        canvas.FillRoundedRect(margin, margin, width - 2 * margin, height - 2 * margin, cornerRadius, style.PanelEdge);
+        canvas.FillRoundedRect(margin + edge, margin + edge, width - 2 * (margin + edge), height - 2 * (margin + edge),
+            cornerRadius - edge, style.PanelTop, style.PanelBottom);
+        canvas.FillRoundedRect(margin + edge * 2, margin + edge * 1.5f, width - 2 * (margin + edge * 2), (height - 2 * margin) * 0.35f,
+            height * 0.15f, new Color(1, 1, 1, 0.18f));
+        return margin;
     }
 
     /// <summary>Centred outlined lettering fitted into a box of the given width and cap height.</summary>

@@ -45,6 +45,18 @@ public sealed class PictureCanvas
         dst = new Vector4(rgb, outA);
     }
 
+    /// <summary>Lays a picture of the same size over this one.</summary>
+    public void Over(PictureCanvas layer)
+    {
+        if (layer.Width != Width || layer.Height != Height) throw new ArgumentException("the layer must have the picture's size", nameof(layer));
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var p = layer._pixels[y * Width + x];
+                if (p.W > 0) Blend(x, y, new Color(p.X, p.Y, p.Z), p.W);
+            }
+    }
+
     /// <summary>A rounded rectangle with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public void FillRoundedRect(float x, float y, float w, float h, float radius, Color top, Color bottom)
     {
