@@ -57,7 +57,9 @@ public sealed class GameWindow
         using (display)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            // No multisampling: measured under Mesa (llvmpipe, Xvfb) it smoothed no edge, yet took 14 MB of
+            // the window's memory and about half its frame rate.
+            var flags = ConfigFlags.ResizableWindow;
             if (_settings.VSync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             WindowOpening.Open(_settings.Width, _settings.Height, Title, _errors);
