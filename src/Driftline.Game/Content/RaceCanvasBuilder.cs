@@ -78,7 +78,7 @@ public static class RaceCanvasBuilder
         // the next zone's perfect entry can show at the same time.
         var small = Picture(host, "SmallPopUpText", hud.Transform, new Vector2(0.5f, 0.31f), Vector2.Zero, new Vector2(720, 150), pictures.SmallPopUps[0].popUpImage!);
 
-        var boost = BoostGauge(host, hud.Transform);
+        var boost = BoostGauge(host, hud.Transform, pictures);
         TimeBar(host, hud.Transform);
         var (map, mapFrame) = DriftMap(host, hud.Transform, driftMap);
 
@@ -276,7 +276,7 @@ public static class RaceCanvasBuilder
         timer.timerText = timerText;
     }
 
-    private static BoostController BoostGauge(GameHost host, Transform parent)
+    private static BoostController BoostGauge(GameHost host, Transform parent, HudPictures pictures)
     {
         var gauge = host.CreateObject("BoostGauge", parent);
         TopBand(gauge, 620f, -150f, 56f);
@@ -291,7 +291,8 @@ public static class RaceCanvasBuilder
         var nitroObject = host.CreateObject("NitroIcon", gauge.Transform);
         RectTransform.Of(nitroObject).SetPoint(new Vector2(0f, 0.5f), new Vector2(-50, 0), new Vector2(70, 70));
         var nitro = nitroObject.AddComponent<Image>();
-        nitro.Color = new Color(1f, 0.5f, 0.1f);
+        nitro.Sprite = pictures.Nitro;
+        nitro.PreserveAspect = true;
         var boost = gauge.AddComponent<BoostController>();
         boost.boostBG = bg;
         boost.bar = bar;

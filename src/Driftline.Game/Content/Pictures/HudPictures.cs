@@ -67,6 +67,7 @@ public sealed class HudPictures
         FlipCrash = Sprite("UPSIDE DOWN!", 900, 220, Danger, "FlipCrash");
         WrongFlipTip = Sprite("LAND ON YOUR WHEELS", 1100, 140, Cool with { Decoration = BannerDecoration.None }, "WrongFlipTip");
         Crashed = Sprite("CRASHED!", 900, 220, Danger, "Crashed");
+        Nitro = new Sprite(Texture.Drawn(NitroSize, NitroSize, DrawNitro, "NitroIcon"), "NitroIcon");
     }
 
     public UiManager.LargePopUpTextures[] LargePopUps { get; }
@@ -83,6 +84,29 @@ public sealed class HudPictures
     public Sprite FlipCrash { get; }
     public Sprite WrongFlipTip { get; }
     public Sprite Crashed { get; }
+
+    /// <summary>The nitro gauge's badge: a bolt on an orange disc.</summary>
+    public Sprite Nitro { get; }
+
+    private const int NitroSize = 96;
+
+    private static byte[] DrawNitro()
+    {
+        var canvas = new PictureCanvas(NitroSize, NitroSize);
+        var centre = new System.Numerics.Vector2(NitroSize / 2f, NitroSize / 2f);
+        canvas.FillCircle(centre, NitroSize * 0.48f, Ink);
+        canvas.FillCircle(centre, NitroSize * 0.42f, new Color(1f, 0.5f, 0.08f));
+        canvas.FillCircle(centre, NitroSize * 0.33f, new Color(1f, 0.72f, 0.2f));
+        // A lightning bolt, top right to bottom left.
+        System.Numerics.Vector2 P(float x, float y) => new(x * NitroSize, y * NitroSize);
+        System.ReadOnlySpan<System.Numerics.Vector2> bolt =
+            [P(0.58f, 0.14f), P(0.30f, 0.54f), P(0.48f, 0.54f), P(0.40f, 0.86f), P(0.72f, 0.42f), P(0.54f, 0.42f)];
+        canvas.FillPolygon(bolt, Ink);
+        System.ReadOnlySpan<System.Numerics.Vector2> inner =
+            [P(0.56f, 0.20f), P(0.35f, 0.51f), P(0.52f, 0.51f), P(0.44f, 0.76f), P(0.67f, 0.45f), P(0.50f, 0.45f)];
+        canvas.FillPolygon(inner, White);
+        return canvas.ToPixels();
+    }
 
     private static UiManager.LargePopUpTextures Make(UiManager.LargePopUpMessages message, string text, BannerStyle style) =>
         new() { popUpMessage = message, popUpImage = Sprite(text, 1100, 260, style, message.ToString()) };
