@@ -32,7 +32,9 @@ internal sealed class HudPrompts(UiManager ui)
         if (status != null && status.carInAir && body != null && !body.crashed)
         {
             flipTimer += ui.Time.DeltaTime;
-            if (flipTimer > 0.5f) UiManager.SetActive(ui.flipText, true);
+            // The flip lesson shows its own caption in the prompt's place.
+            bool lesson = ui.flipHelpFinger != null && ui.flipHelpFinger.ActiveInHierarchy;
+            if (flipTimer > 0.5f) UiManager.SetActive(ui.flipText, !lesson);
         }
         else
         {

@@ -255,6 +255,7 @@ public class HelpHandlerTests
 
         Assert.Equal(0f, lesson.TimeScale);
         Assert.True(ui.flipHelpFinger!.ActiveSelf && ui.helpBG!.ActiveSelf && ui.helpUI!.ActiveSelf);
+        Assert.False(ui.flipText!.ActiveSelf, "the flip prompt gives way to the lesson's caption");
         Assert.True(lesson.Help.TeachesFlip);
         Assert.Equal([HelpKind.Flip], lesson.Shown);
 
