@@ -198,16 +198,18 @@ public class HelpHandlerTests
     }
 
     [Fact]
-    public void The_closing_panel_gives_back_only_its_own_slow_motion()
+    public void The_closing_panel_lasts_its_real_time_and_gives_back_only_its_own_slow_motion()
     {
         var lesson = new Lesson(RaceLevel.Shipped(1)).Started();
         lesson.DriftTheFirstZoneAndLetGo();
         Assert.Equal(0.25f, lesson.TimeScale);
-        // A crash's or the finish shot's slow motion written meanwhile stands.
-        lesson.Runner.Host.Clock.TimeScale = 0.5f;
-        lesson.Runner.RunFor(1.5f);
-        Assert.Equal(0.5f, lesson.TimeScale);
-        Assert.False(lesson.Ui.helpUI!.ActiveSelf);
+        // Another writer's deep slow motion (a crash's, the finish shot's, a slow-motion volume's) stands,
+        // and the panel still closes after its 0.8 s of real time.
+        lesson.Runner.Host.Clock.TimeScale = 0.05f;
+        lesson.Runner.RunFor(1f);
+        Assert.Equal(0.05f, lesson.TimeScale);
+        Assert.False(lesson.Ui.helpUI!.ActiveSelf || lesson.Ui.postDriftHelp!.ActiveSelf);
+        Assert.True(lesson.Core.driftHelpEnabled);
     }
 
     [Fact]
@@ -275,5 +277,34 @@ public class HelpHandlerTests
         Assert.True(lesson.RunUntil(() => status.carInAir && status.airTime > 0.6f, 40f));
         Assert.Equal([HelpKind.Flip], lesson.Shown);
         Assert.NotEqual(0f, lesson.TimeScale);
+    }
+
+    [Fact]
+    public void With_both_lessons_the_flip_lesson_holds_the_air_and_its_episode_closes_with_the_drift_panel_once()
+    {
+        var store = new PreferencesStore();
+        store.SetInt(UiManager.LossCountKey, 3);
+        var lesson = new Lesson(RaceLevel.Shipped(2), store).Started();
+        var ui = lesson.Ui;
+        var status = lesson.Player.carPos;
+        lesson.DriftTheFirstZoneAndLetGo();
+        Assert.True(lesson.RunUntil(() => !lesson.Help.showHelp, 5f));
+        Assert.True(lesson.RunUntil(() => status.carInAir && status.airTime > 0.5f, 60f));
+        lesson.Runner.Step(30);
+
+        Assert.Equal(0f, lesson.TimeScale);
+        Assert.True(ui.flipHelpFinger!.ActiveSelf);
+        Assert.False(ui.postDriftHelp!.ActiveSelf);
+
+        lesson.Touch();
+        Assert.True(lesson.RunUntil(() => !status.carInAir, 5f));
+        lesson.Release();
+        lesson.Runner.Step(2);
+        Assert.True(ui.postDriftHelp.ActiveSelf);
+        lesson.Runner.RunFor(1.5f);
+        Assert.False(ui.postDriftHelp.ActiveSelf || lesson.Help.showHelp);
+        Assert.True(lesson.Core.driftHelpEnabled);
+        Assert.False(lesson.Core.flipHelpEnabled);
+        Assert.Equal([HelpKind.Drift, HelpKind.Flip], lesson.Shown);
     }
 }

@@ -213,6 +213,9 @@ public sealed class HelpHandler : Component
     {
         var ui = Ui;
         if (ui?.postDriftHelp != null && ui.postDriftHelp.ActiveSelf) return;
+        // With both lessons on, the car in the air untouched is the flip lesson's to hold; its episode
+        // closes with the drift's panel once it has ended.
+        if (TeachesFlip) return;
         helpRunning = false;
         if (ui != null)
         {
