@@ -1,7 +1,5 @@
 using System.Text.Json;
 using Driftline.Desktop.Tests.Window;
-using Driftline.PromoServer;
-using Microsoft.AspNetCore.Builder;
 
 namespace Driftline.Desktop.Tests.Promo;
 
@@ -10,24 +8,18 @@ namespace Driftline.Desktop.Tests.Promo;
 public sealed class PromoServerEndToEndTests : IAsyncLifetime
 {
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "dl-promo-server-" + Guid.NewGuid().ToString("N"));
-    private WebApplication? server;
+    private LoopbackPromoServer? server;
     private string baseAddress = "";
 
     public async Task InitializeAsync()
     {
-        server = PromoServerApp.Create(["--urls", "http://127.0.0.1:0", "--data-dir", dataDirectory]);
-        await server.StartAsync();
-        baseAddress = server.Urls.Single().TrimEnd('/') + "/";
+        server = await LoopbackPromoServer.StartAsync(dataDirectory);
+        baseAddress = server.BaseAddress;
     }
 
     public async Task DisposeAsync()
     {
-        if (server != null)
-        {
-            await server.StopAsync();
-            await server.DisposeAsync();
-        }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (server != null) await server.DisposeAsync();
         Directory.Delete(dataDirectory, recursive: true);
     }
 

@@ -1,6 +1,4 @@
 using Driftline.Desktop.Tests.Window;
-using Driftline.PromoServer;
-using Microsoft.AspNetCore.Builder;
 using Raylib_cs;
 
 namespace Driftline.Desktop.Tests.Promo;
@@ -20,24 +18,18 @@ public sealed class PromoWindowTests : IAsyncLifetime
         """;
 
     private readonly string dir = Directory.CreateTempSubdirectory("driftline-promo-shot-").FullName;
-    private WebApplication? server;
+    private LoopbackPromoServer? server;
     private string baseAddress = "";
 
     public async Task InitializeAsync()
     {
-        server = PromoServerApp.Create(["--urls", "http://127.0.0.1:0", "--data-dir", Path.Combine(dir, "service")]);
-        await server.StartAsync();
-        baseAddress = server.Urls.Single().TrimEnd('/') + "/";
+        server = await LoopbackPromoServer.StartAsync(Path.Combine(dir, "service"));
+        baseAddress = server.BaseAddress;
     }
 
     public async Task DisposeAsync()
     {
-        if (server != null)
-        {
-            await server.StopAsync();
-            await server.DisposeAsync();
-        }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (server != null) await server.DisposeAsync();
         Directory.Delete(dir, recursive: true);
     }
 

@@ -79,15 +79,7 @@ public sealed class HelpHandler : Component
     {
         var race = TweenController.instance;
         if (race == null || !Settings.Enabled) return;
-        var ui = Ui;
-        if (ui != null)
-        {
-            UiManager.SetActive(ui.preDriftHelp, false);
-            UiManager.SetActive(ui.inZoneHelp, false);
-            UiManager.SetActive(ui.driftHelpFinger, false);
-            UiManager.SetActive(ui.incompleteDriftHelp, false);
-            UiManager.SetActive(ui.postDriftHelp, false);
-        }
+        HideDriftPanels();
         showHelp = false;
         race.driftHelpEnabled = true;
     }
@@ -251,18 +243,21 @@ public sealed class HelpHandler : Component
         resetHelpUI();
     }
 
+    private void HideDriftPanels()
+    {
+        var ui = Ui;
+        if (ui == null) return;
+        UiManager.SetActive(ui.preDriftHelp, false);
+        UiManager.SetActive(ui.inZoneHelp, false);
+        UiManager.SetActive(ui.driftHelpFinger, false);
+        UiManager.SetActive(ui.incompleteDriftHelp, false);
+        UiManager.SetActive(ui.postDriftHelp, false);
+    }
+
     /// <summary>Hides the panels and re-arms the drift help; only the visit count ends it.</summary>
     public void resetHelpUI()
     {
-        var ui = Ui;
-        if (ui != null)
-        {
-            UiManager.SetActive(ui.preDriftHelp, false);
-            UiManager.SetActive(ui.inZoneHelp, false);
-            UiManager.SetActive(ui.driftHelpFinger, false);
-            UiManager.SetActive(ui.incompleteDriftHelp, false);
-            UiManager.SetActive(ui.postDriftHelp, false);
-        }
+        HideDriftPanels();
         showHelp = false;
         var race = TweenController.instance;
         if (race != null) race.driftHelpEnabled = true;
