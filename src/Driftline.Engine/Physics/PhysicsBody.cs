@@ -12,7 +12,7 @@ namespace Driftline.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public const float DefaultFriction = 0.6f;
+    public const float DefaultFriction = 1f;
 
     private readonly ContactTracker _contacts;
 
@@ -27,8 +27,10 @@ internal sealed class PhysicsBody
         // The usual friction of a game physics material: debris slides a little and then stops, where
         // Jitter's own 0.2 lets a knocked cone skate for seconds.
         jitter.Friction = DefaultFriction;
-        // Resting debris goes to sleep after half a second, and then costs the step nothing.
-        jitter.DeactivationTime = TimeSpan.FromSeconds(0.5);
+        // Debris goes to sleep soon after it comes to rest: Jitter's step costs tens of microseconds
+        // however little moves, and it is skipped only while every dynamic body sleeps.
+        jitter.DeactivationTime = TimeSpan.FromSeconds(0.25);
+        jitter.DeactivationThreshold = (0.6f, 0.6f);
         jitter.Position = transform.Position.ToJitter();
         jitter.Orientation = transform.Rotation.ToJitter();
         SyncedMatrix = transform.LocalToWorld;
@@ -202,10 +204,12 @@ internal sealed class PhysicsBody
         Jitter.Orientation = Transform.Rotation.ToJitter();
     }
 
-    public void ApplyDamping()
+    public void ApplyDamping() => ApplyDamping(Owner!.Time.FixedDeltaTime * Owner.Host.Physics.SimulationInterval);
+
+    /// <summary>Damping for Jitter steps of <paramref name="dt"/> seconds.</summary>
+    public void ApplyDamping(float dt)
     {
         var owner = Owner!;
-        float dt = owner.Time.FixedDeltaTime;
         Jitter.Damping = (Math.Clamp(owner.Drag * dt, 0f, 1f), Math.Clamp(owner.AngularDrag * dt, 0f, 1f));
     }
 
@@ -311,7 +315,13 @@ internal sealed class PhysicsBody
         foreach (var shape in Jitter.Shapes)
         {
             shape.UpdateWorldBoundingBox(0);
-            tree.Update(shape);
+            // The tree finds a shape by its node's expanded box: while the shape stays inside it, the
+            // node needs no update (which costs a re-insertion every step for every shape of every car).
+            var box = shape.WorldBoundingBox;
+            var expanded = tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (box.Min.X < expanded.Min.X || box.Min.Y < expanded.Min.Y || box.Min.Z < expanded.Min.Z ||
+                box.Max.X > expanded.Max.X || box.Max.Y > expanded.Max.Y || box.Max.Z > expanded.Max.Z)
+                tree.Update(shape);
         }
     }
 }

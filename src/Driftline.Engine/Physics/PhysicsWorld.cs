@@ -58,6 +58,8 @@ public sealed class PhysicsWorld
     private int _nextBodyId;
     private int _nextPairId;
     private float _dampingStep = -1;
+    private int _simulationInterval = 1;
+    private int _unsimulatedSteps;
 
     public PhysicsWorld()
     {
@@ -88,32 +90,48 @@ public sealed class PhysicsWorld
     internal int TriggerPairCount => _triggers.PairCount;
     internal int ContactPairCount => _contacts.PairCount;
 
+    /// <summary>
+    /// How many physics steps one Jitter step covers while dynamic bodies are awake (1: every step). Jitter's
+    /// step has a fixed cost of tens of microseconds however little moves; debris that decides nothing
+    /// (knocked cones, wrecks) can fly and tumble on a coarser step. Kinematic bodies and everything else
+    /// still follow every step.
+    /// </summary>
+    public int SimulationInterval
+    {
+        get => _simulationInterval;
+        set => _simulationInterval = Math.Clamp(value, 1, 4);
+    }
+
     internal void Step(float dt)
     {
-        if (dt != _dampingStep)
-        {
-            _dampingStep = dt;
-            foreach (var body in _rigidBodies) body.ApplyDamping();
-        }
         // Jitter is stepped only while some dynamic body is awake: without one its step would only move
-        // kinematic bodies, at a fixed cost of some 20 µs, and putting them at their transforms gives the
-        // same poses for rays and triggers. Resting cones and wrecks sleep, and so cost nothing.
-        bool stepping = false;
-        for (int i = 0; i < _rigidBodies.Count && !stepping; i++)
+        // kinematic bodies, and putting them at their transforms gives the same poses for rays and
+        // triggers. Resting cones and wrecks sleep, and so cost nothing.
+        bool awake = false;
+        for (int i = 0; i < _rigidBodies.Count && !awake; i++)
         {
             var body = _rigidBodies[i];
             // A moved transform teleports the body below, which wakes it.
-            stepping = body.IsDynamic && (body.WakePending || body.Jitter.IsActive || body.Transform.Version != body.SyncedVersion);
+            awake = body.IsDynamic && (body.WakePending || body.Jitter.IsActive || body.Transform.Version != body.SyncedVersion);
         }
+        _unsimulatedSteps = awake ? _unsimulatedSteps + 1 : 0;
+        bool stepping = awake && _unsimulatedSteps >= _simulationInterval;
+        float simulated = stepping ? dt * _unsimulatedSteps : dt;
+        if (stepping) _unsimulatedSteps = 0;
         for (int i = 0; i < _staticBodies.Count; i++) _staticBodies[i].FollowTransform(_rebuild);
-        for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].BeforeStep(dt, stepping, _rebuild);
+        for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].BeforeStep(simulated, stepping, _rebuild);
         if (_rebuild.Count > 0)
         {
             foreach (var c in _rebuild) RebuildCollider(c);
             _rebuild.Clear();
         }
         if (!stepping) return;
-        _world.Step(dt, false);
+        if (simulated != _dampingStep)
+        {
+            _dampingStep = simulated;
+            foreach (var body in _rigidBodies) body.ApplyDamping(simulated);
+        }
+        _world.Step(simulated, false);
         for (int i = 0; i < _rigidBodies.Count; i++)
         {
             _rigidBodies[i].AfterStep();

@@ -284,6 +284,9 @@ public static class RaceSceneBuilder
 
     private static void BuildDriftZones(GameHost host, LevelGeometry route)
     {
+        // Knocked cones decide nothing: with nobody to watch them (no window) they fly and tumble on
+        // Jitter steps of three physics steps; in a window on every step, so that they move smoothly.
+        host.Physics.SimulationInterval = host.Renders ? 1 : 3;
         var preMat = new Material("DriftArea (before)", new Color(1f, 0.55f, 0.1f, 0.55f));
         var postMat = new Material("DriftArea (drifted)", new Color(0.25f, 0.95f, 0.45f, 0.6f));
         var coneMesh = Primitives.TrafficCone(0.8f, ConeOrange, Color.White, "Cone");
@@ -323,8 +326,8 @@ public static class RaceSceneBuilder
                 // Made with the scene and switched on by the first hit, so a knocked cone creates nothing;
                 // its drag lets it settle within a few seconds instead of rolling on.
                 var body = cone.AddComponent<Rigidbody>();
-                body.Drag = 0.1f;
-                body.AngularDrag = 2f;
+                body.Drag = 0.6f;
+                body.AngularDrag = 3f;
                 body.Interpolation = RigidbodyInterpolation.Interpolate;
                 body.Enabled = false;
                 cone.AddComponent<ObstacleScript>();
