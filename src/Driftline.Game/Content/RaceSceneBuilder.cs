@@ -90,6 +90,11 @@ public static class RaceSceneBuilder
         var pool = managers.AddComponent<ObjectPoolHandler>();
         pool.poolObjects = [new ObjectPoolHandler.poolObject { KEY = "COIN", poolSize = 24, objectTemplate = CoinTemplate(host) }];
         var pictures = HudPictures.Shared;
+        if (host.Renders)
+        {
+            pictures.DrawAll();
+            ResultPictures.Shared.DrawAll();
+        }
         var driftMapTexture = new RenderTexture(512, 512, "DriftMap");
         var canvas = RaceCanvasBuilder.Build(host, pictures, driftMapTexture);
         ResultScreensBuilder.Build(host, canvas.Ui, canvas.Canvas.GameObject);

@@ -108,6 +108,19 @@ public sealed class HudPictures
         return canvas.ToPixels();
     }
 
+    /// <summary>
+    /// Draws every picture now. A window calls it while it builds a race, so that no pop-up is drawn (and
+    /// no frame stalls) the first time it shows; without a window nothing is ever drawn.
+    /// </summary>
+    public void DrawAll()
+    {
+        foreach (var p in LargePopUps) _ = p.popUpImage?.Texture.Pixels;
+        foreach (var p in SmallPopUps) _ = p.popUpImage?.Texture.Pixels;
+        foreach (var sprite in (Sprite[])[Ready, Go, DriftPrompt, FlipPrompt, StartButton, TimeOut, TimeOutInfo,
+                     ProlongedDriftTip, EarlyDriftTip, FlipCrash, WrongFlipTip, Crashed, Nitro])
+            _ = sprite.Texture.Pixels;
+    }
+
     private static UiManager.LargePopUpTextures Make(UiManager.LargePopUpMessages message, string text, BannerStyle style) =>
         new() { popUpMessage = message, popUpImage = Sprite(text, 1100, 260, style, message.ToString()) };
 
