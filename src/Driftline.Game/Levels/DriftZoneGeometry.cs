@@ -90,25 +90,8 @@ public sealed record DriftZoneGeometry(
     /// <summary>Metres along the bend between neighbouring cones.</summary>
     public float ConeSpacing => Cones < 2 ? Length : ConeStretch / (Cones - 1);
 
-    /// <summary>
-    /// The cones' places on the cone line. The first quarter of the line bends in by up to
-    /// <see cref="EarlyInset"/>: the drifting tail is still swinging out there.
-    /// </summary>
-    public Vector3[] ConePositions()
-    {
-        var cones = new Vector3[Cones];
-        float quarter = 0.25f * (ConeTo - ConeFrom);
-        for (int i = 0; i < Cones; i++)
-        {
-            float t = ConeAt(i);
-            float early = quarter > 0 ? Math.Clamp(1f - (t - ConeFrom) / quarter, 0f, 1f) : 0f;
-            cones[i] = PointOnBend(t, ConeOffset - EarlyInset * early);
-        }
-        return cones;
-    }
-
-    /// <summary>How far in from the cone line the first cone stands, in metres.</summary>
-    public const float EarlyInset = 0f;
+    /// <summary>The cones' places on the cone line.</summary>
+    public Vector3[] ConePositions() => ConePositions(ConeOffset);
 
     /// <summary>The cones' places, <paramref name="outside"/> metres off the centre line.</summary>
     public Vector3[] ConePositions(float outside)

@@ -64,9 +64,13 @@ public sealed class ObstacleScript : Component
             // Discrete contacts hold a cone this slow; continuous detection tripled the cost of every step.
             rig.CollisionDetectionMode = CollisionDetectionMode.Discrete;
             rig.Enabled = true;
-            var race = TweenController.instance;
-            if (race != null && scores) race.countHitCones++;
-            if (scores) Host.Services.Haptics.Vibrate(HapticKind.Light);
+            if (scores)
+            {
+                var race = TweenController.instance;
+                if (race != null) race.countHitCones++;
+                Host.Services.Haptics.Vibrate(HapticKind.Light);
+            }
+            // A cone first knocked after the race was decided never pays a coin.
             else coinSpawned = true;
         }
         if (rig == null) return;

@@ -11,6 +11,9 @@ public sealed class SlowMotion : Component
     public float timeScale = 1f;
     public float speed = 0.01f;
     private bool flag;
+
+    /// <summary>This volume's slow-down is counted in the host's <see cref="SlowMotionMoments"/>.</summary>
+    private bool running;
     public float duration = 1f;
 
     private const float TargetTolerance = 1e-4f;
@@ -25,8 +28,7 @@ public sealed class SlowMotion : Component
     private IEnumerator SlowDown()
     {
         // While it runs, the time manipulator leaves the time scale to it.
-        var moments = Host.Managers.GetOrCreate<SlowMotionMoments>();
-        moments.Begin();
+        Host.Managers.GetOrCreate<SlowMotionMoments>().Begin();
         running = true;
         // Repeated float steps land a hair above a target they should meet (1 - 70 x 0.01 > 0.3).
         while (Time.TimeScale > timeScale + TargetTolerance)
@@ -39,8 +41,6 @@ public sealed class SlowMotion : Component
         Time.TimeScale = 1f;
         Finish();
     }
-
-    private bool running;
 
     private void Finish()
     {
