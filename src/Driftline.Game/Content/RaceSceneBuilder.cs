@@ -292,6 +292,15 @@ public static class RaceSceneBuilder
         // Knocked cones decide nothing: with nobody to watch them (no window) they fly and tumble on
         // Jitter steps of three physics steps; in a window on every step, so that they move smoothly.
         host.Physics.SimulationInterval = host.Renders ? 1 : 3;
+        // Without a window knocked cones do not wake the physics engine at all: they fly a plain arc.
+        DebrisFlights? flights = null;
+        if (!host.Renders)
+        {
+            flights = host.CreateObject("DebrisFlights").AddComponent<DebrisFlights>();
+            int cones = 0;
+            foreach (var zone in route.DriftZones) cones += zone.ConePositions().Length;
+            flights.Reserve(cones);
+        }
         var preMat = new Material("DriftArea (before)", new Color(1f, 0.55f, 0.1f, 0.55f));
         var postMat = new Material("DriftArea (drifted)", new Color(0.25f, 0.95f, 0.45f, 0.6f));
         var coneMesh = Primitives.TrafficCone(0.8f, ConeOrange, Color.White, "Cone");
@@ -335,7 +344,7 @@ public static class RaceSceneBuilder
                 body.AngularDrag = 3f;
                 body.Interpolation = RigidbodyInterpolation.Interpolate;
                 body.Enabled = false;
-                cone.AddComponent<ObstacleScript>();
+                cone.AddComponent<ObstacleScript>().flights = flights;
             }
         }
     }

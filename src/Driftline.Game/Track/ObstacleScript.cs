@@ -12,6 +12,7 @@ namespace Driftline.Game.Track;
 /// hit counts towards the zone's cone total, vibrates lightly and may pop a coin out of the pool. From its
 /// first hit on it is solid: it tumbles onto the road and stays where it comes to rest. The rigid body it
 /// flies with is made with the scene (disabled) and only switched on by the hit, so a hit creates nothing.
+/// Without a window it flies with <see cref="DebrisFlights"/> instead, its collider off until it lands.
 /// </summary>
 public sealed class ObstacleScript : Component
 {
@@ -21,6 +22,9 @@ public sealed class ObstacleScript : Component
 
     public float obstacle_mass = 1f;
     public bool coin = true;
+
+    /// <summary>Set by the scene when nothing is drawn: the cheap flight this cone takes when knocked.</summary>
+    public DebrisFlights? flights;
 
     private Rigidbody? rig;
     private Collider? ownCollider;
@@ -52,38 +56,63 @@ public sealed class ObstacleScript : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(PlayerTag)) return;
-        // A wrecked or timed-out car still knocks cones over, but its race is decided: they score nothing.
-        bool scores = !PlayerWrecked();
         if (!knocked)
         {
             knocked = true;
             // Solid from now on, so that it lands on the road; the car's trigger still meets it.
             if (ownCollider != null) ownCollider.IsTrigger = false;
-            rig ??= GameObject.AddComponent<Rigidbody>();
-            rig.Mass = obstacle_mass;
-            // Discrete contacts hold a cone this slow; continuous detection tripled the cost of every step.
-            rig.CollisionDetectionMode = CollisionDetectionMode.Discrete;
-            rig.Enabled = true;
-            if (scores)
+            if (flights == null)
             {
-                var race = TweenController.instance;
-                if (race != null) race.countHitCones++;
-                Host.Services.Haptics.Vibrate(HapticKind.Light);
+                rig ??= GameObject.AddComponent<Rigidbody>();
+                rig.Mass = obstacle_mass;
+                // Discrete contacts hold a cone this slow; continuous detection tripled the cost of every step.
+                rig.CollisionDetectionMode = CollisionDetectionMode.Discrete;
+                rig.Enabled = true;
             }
-            // A cone first knocked after the race was decided never pays a coin.
-            else coinSpawned = true;
+            // A wrecked or timed-out car still knocks cones over, but its race is decided: they score nothing.
+            Score(!PlayerWrecked());
         }
-        if (rig == null) return;
         var player = PlayerCarOf(other);
         var d = player.Forward;
-        rig.AddForce(d * 20f * obstacle_mass, ForceMode.Impulse);
-        rig.AddForce(new Vector3(d.X * 3f, (d.Y + 4f) * 3f, d.Z * 3f) * obstacle_mass, ForceMode.Impulse);
+        if (flights != null) Fly(d);
+        else if (rig != null)
+        {
+            rig.AddForce(d * 20f * obstacle_mass, ForceMode.Impulse);
+            rig.AddForce(new Vector3(d.X * 3f, (d.Y + 4f) * 3f, d.Z * 3f) * obstacle_mass, ForceMode.Impulse);
+        }
+        else return;
         pos = player.Position;
         if (!coinSpawned)
         {
             collisionFlag = false;
             rewardCoin();
         }
+    }
+
+    private void Score(bool scores)
+    {
+        if (scores)
+        {
+            var race = TweenController.instance;
+            if (race != null) race.countHitCones++;
+            Host.Services.Haptics.Vibrate(HapticKind.Light);
+        }
+        // A cone first knocked after the race was decided never pays a coin.
+        else coinSpawned = true;
+    }
+
+    /// <summary>The knock without a window: the velocity the two impulses give the rigid body, flown cheaply.</summary>
+    private void Fly(Vector3 d)
+    {
+        var velocity = d * 20f + new Vector3(d.X * 3f, (d.Y + 4f) * 3f, d.Z * 3f);
+        if (ownCollider != null) ownCollider.Enabled = false;
+        flights!.Launch(this, velocity, rig?.Drag ?? 0f);
+    }
+
+    /// <summary>Called by <see cref="DebrisFlights"/> where the cone comes down: it stands there, solid, and can be knocked again.</summary>
+    public void Landed()
+    {
+        if (ownCollider != null) ownCollider.Enabled = true;
     }
 
     private static bool PlayerWrecked() => TweenController.instance?.playerCar?.carBody?.crashed ?? false;

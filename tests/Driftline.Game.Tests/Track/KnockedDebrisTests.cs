@@ -11,11 +11,15 @@ namespace Driftline.Game.Tests.Track;
 /// <summary>Knocked cones and wrecks land on the road and stay there.</summary>
 public class KnockedDebrisTests
 {
-    [Fact]
-    public void A_knocked_cone_tumbles_onto_the_road_and_comes_to_rest()
+    /// <summary>With a window the cone is a rigid body in the physics engine; without one it flies a plain arc.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_knocked_cone_tumbles_onto_the_road_and_comes_to_rest(bool renders)
     {
-        var race = new HeadlessRace(new HeadlessRunner(seed: 3), AutoplayMode.Perfect);
-        var runner = race.Runner;
+        var runner = new HeadlessRunner(seed: 3);
+        runner.Host.Renders = renders;
+        var race = new HeadlessRace(runner, AutoplayMode.Perfect);
         var cones = new List<ObstacleScript>();
         runner.Host.FindObjectsOfType(cones);
         Assert.NotEmpty(cones);
@@ -24,6 +28,7 @@ public class KnockedDebrisTests
         Assert.True(race.Scene!.Canvas.StartButton.Click());
         Assert.True(runner.RunUntil(() => cones.Any(c => c.Knocked), 60 * 60), "perfect play knocks a cone");
         var cone = cones.First(c => c.Knocked);
+        Assert.Equal(renders, cone.GetComponent<Rigidbody>()!.Enabled);
         float highest = cone.Transform.Position.Y;
         for (int i = 0; i < 60 * 6; i++)
         {
