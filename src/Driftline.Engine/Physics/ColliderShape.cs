@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Driftline.Engine.Physics;
 
@@ -26,6 +27,18 @@ internal sealed class ColliderShape : TransformedShape
         Offset = offset;
         Translation = (offset - centerOfMass).ToJitter();
         Transformation = rotation.ToJitterMatrix();
+    }
+
+    /// <summary>Room added on every side of the bounding box while it is computed; 0 but for a moment of a tree update.</summary>
+    public float BoxRoom { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (BoxRoom <= 0) return;
+        var room = new JVector(BoxRoom, BoxRoom, BoxRoom);
+        box.Min -= room;
+        box.Max += room;
     }
 
     public void Shift(Vector3 centerOfMass)

@@ -298,15 +298,20 @@ internal sealed class PhysicsBody
         Jitter.Velocity = (delta / dt).ToJitter();
         var omega = sinHalf < 1e-7f ? Vector3.Zero : axis * (2 * MathF.Atan2(sinHalf, turn.W) / (sinHalf * dt));
         Jitter.AngularVelocity = omega.ToJitter();
-        if (teleport) PlaceUnstepped(target, targetRotation);
+        // A forced tree update stores the shape's box as it is, without the room to move that Jitter's own
+        // step gives a moving proxy; a few steps' travel of room lets the next steps leave the tree alone.
+        if (teleport) PlaceUnstepped(target, targetRotation, delta.Length() * TreeRoomSteps);
     }
+
+    /// <summary>How many steps of its current travel a kinematic body put at its transform may move before its tree nodes need an update.</summary>
+    private const float TreeRoomSteps = 4f;
 
     /// <summary>
     /// Writes a kinematic pose straight into the body's data and refreshes each shape's place in the tree
     /// once; the position and orientation setters would refresh it twice. Only while Jitter is not stepped:
     /// then no contact or sleeping state depends on the pose.
     /// </summary>
-    private void PlaceUnstepped(Vector3 position, Quaternion rotation)
+    private void PlaceUnstepped(Vector3 position, Quaternion rotation, float room)
     {
         ref var data = ref Jitter.Data;
         data.Position = position.ToJitter();
@@ -316,12 +321,21 @@ internal sealed class PhysicsBody
         {
             shape.UpdateWorldBoundingBox(0);
             // The tree finds a shape by its node's expanded box: while the shape stays inside it, the
-            // node needs no update (which costs a re-insertion every step for every shape of every car).
+            // node needs no update (which costs a re-insertion).
             var box = shape.WorldBoundingBox;
             var expanded = tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
-            if (box.Min.X < expanded.Min.X || box.Min.Y < expanded.Min.Y || box.Min.Z < expanded.Min.Z ||
-                box.Max.X > expanded.Max.X || box.Max.Y > expanded.Max.Y || box.Max.Z > expanded.Max.Z)
+            if (box.Min.X >= expanded.Min.X && box.Min.Y >= expanded.Min.Y && box.Min.Z >= expanded.Min.Z &&
+                box.Max.X <= expanded.Max.X && box.Max.Y <= expanded.Max.Y && box.Max.Z <= expanded.Max.Z)
+                continue;
+            if (shape is ColliderShape cs)
+            {
+                // The node keeps the roomy box; the shape's own box, which trigger queries use, is tight again.
+                cs.BoxRoom = room;
                 tree.Update(shape);
+                cs.BoxRoom = 0;
+                shape.UpdateWorldBoundingBox(0);
+            }
+            else tree.Update(shape);
         }
     }
 }
