@@ -1,8 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using Driftline.Desktop.Demo;
 using Driftline.Desktop.Window;
 using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
 using Driftline.Game.Content;
 using Driftline.Game.Headless;
 
@@ -12,9 +12,10 @@ namespace Driftline.Bench;
 /// Opens the real window on the demo scene, or on race "Level1" with the perfect autoplay bot (start
 /// pressed after half a second), draws as fast as possible (no frame cap, no vsync) and reports the
 /// median frame time and rate, plus the bytes allocated per frame once warmed up. In a race it also
-/// counts the racing frames in which the player's car stands still or jumps (moves over 1.5 times the
-/// median distance of a frame): the pacing of drawn poses against 50 Hz physics steps, at the frame time
-/// given as the third option (default 1/60, e.g. 1/144).
+/// counts the racing frames in which the player's car, or the scenery behind it, stands still or jumps
+/// on the screen (see <see cref="PacingProbe"/>): the pacing of drawn poses against 50 Hz physics
+/// steps, at the frame time given as the third option (default 1/60, e.g. 1/144). With DL_PACING_CSV
+/// set to a path, every watched frame's moves are written there.
 /// </summary>
 internal static class RenderBenchmark
 {
@@ -25,9 +26,8 @@ internal static class RenderBenchmark
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         bool race = args.Length > 1 && args[1] == "race";
         float frameTime = args.Length > 2 ? ParseFrameTime(args[2]) : 1f / 60f;
-        var steps = new List<float>(frames);
-        var lastCar = Vector3.Zero;
-        bool carSeen = false;
+        var pacing = new PacingProbe(WarmupFrames + frames);
+        Camera? camera = null;
         var times = new List<double>(frames);
         long allocatedAtStart = 0;
         int gcAtStart = 0;
@@ -54,15 +54,11 @@ internal static class RenderBenchmark
                 }
                 else if (frame > WarmupFrames) times.Add(seconds * 1000);
                 if (raceScene == null) return;
-                // The pose drawn this frame: it stays on the car until the next frame steps.
-                var car = raceScene.Player.Car.Transform.Position;
-                if (raceScene.Race.race && !raceScene.Player.Body.crashed)
-                {
-                    if (carSeen) steps.Add(Vector3.Distance(car, lastCar));
-                    carSeen = true;
-                }
-                else carSeen = false;
-                lastCar = car;
+                // The poses drawn this frame: they stay on the car and the camera until the next frame steps.
+                camera ??= Camera.FindMain(host);
+                if (camera == null) return;
+                bool watched = !raceScene.Player.Body.crashed;
+                pacing.Observe(frame, watched, watched && raceScene.Race.race, raceScene.Player.Body.mainBody!.Transform, camera, host);
             },
         };
         int exit = new GameWindow(settings, Console.Error).Run(host);
@@ -84,28 +80,8 @@ internal static class RenderBenchmark
         foreach (double t in times)
             if (t > 2 * median) stalls++;
         Console.WriteLine(FormattableString.Invariant($"  after the warm-up: {stalls} frames over twice the median, longest {times[^1]:F2} ms"));
-        if (race) PrintPacing(steps, frameTime);
+        if (race) pacing.Print(frameTime, Console.Out, Environment.GetEnvironmentVariable("DL_PACING_CSV"));
         return 0;
-    }
-
-    private static void PrintPacing(List<float> steps, float frameTime)
-    {
-        if (steps.Count == 0)
-        {
-            Console.WriteLine("  pacing: no racing frames");
-            return;
-        }
-        var sorted = steps.ToArray();
-        Array.Sort(sorted);
-        float median = sorted[sorted.Length / 2];
-        int frozen = 0, jumps = 0;
-        foreach (float d in steps)
-        {
-            if (d < median * 0.05f) frozen++;
-            else if (d > median * 1.5f) jumps++;
-        }
-        Console.WriteLine(FormattableString.Invariant(
-            $"  pacing at {1 / frameTime:F0} Hz: {steps.Count} racing frames, median car move {median * 100:F1} cm, {frozen} frames standing still, {jumps} frames jumping (over 1.5x the median)"));
     }
 
     private static float ParseFrameTime(string text)

@@ -27,6 +27,9 @@ public sealed class CamPathScript : Component
     public List<Transform> camWaypoints = [];
     public Transform? mainCamTransform;
     public Transform? target;
+
+    /// <summary>With a window: the camera path's point at the player's fraction, moved in physics steps and so drawn between them.</summary>
+    public CameraRoutePoint? routePoint;
     public float distance = 5;
     public float height = 5;
     public float rotationDamping = 1;
@@ -135,7 +138,8 @@ public sealed class CamPathScript : Component
         if (player != null)
         {
             pathPercentage = player.pathPercentage % 1f;
-            if (camWaypoints.Count > 0) targetPos = CatmullRomPath.PointAt(camWaypoints, pathPercentage);
+            if (routePoint != null) targetPos = routePoint.Transform.Position;
+            else if (camWaypoints.Count > 0) targetPos = CatmullRomPath.PointAt(camWaypoints, pathPercentage);
         }
     }
 

@@ -116,6 +116,12 @@ public static class RaceSceneBuilder
             oppCars = [.. opponents.Select((o, i) => Record<OppCar>(o, definition.PlayerSpeed, opponentStarts[i] * 100f))],
         };
         controllerObject.AddComponent(race);
+        // After the race core, so each step places it where that step moved the player; only a window draws it.
+        if (host.Renders)
+        {
+            director.routePoint = host.CreateObject("CameraRoutePoint").AddComponent<CameraRoutePoint>();
+            director.routePoint.camWaypoints = camPath;
+        }
         // After the race core: the help turns its help flags on when it is enabled.
         var help = host.CreateObject("HelpHandler").AddComponent<HelpHandler>();
 

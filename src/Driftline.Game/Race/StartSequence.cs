@@ -61,6 +61,22 @@ internal sealed class StartSequence(TweenController race)
     }
 
     /// <summary>
+    /// The burnout starts once the pull has brought the car within a metre of its start point; the pull
+    /// goes on until the race starts, or the race's first step would carry the car over the rest of that
+    /// metre at once, a lurch at the start.
+    /// </summary>
+    private IEnumerator SettleOnStartPoint(TweenCar targetBody)
+    {
+        var car = targetBody.car.Transform;
+        while (!race.race)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            if (race.race) yield break;
+            car.Position = Vector3.Lerp(car.Position, targetBody.startPoint, 0.1f);
+        }
+    }
+
+    /// <summary>
     /// One burnout round for a car: smoke on and a pull onto the start point the first time, then a
     /// rear-wheel spin whose end starts the next round, and a shake of the front.
     /// </summary>
@@ -87,6 +103,7 @@ internal sealed class StartSequence(TweenController race)
                 frames++;
                 if (Vector3.Distance(car.Position, targetBody.startPoint) < 1f || frames >= 300) break;
             }
+            race.StartCoroutine(SettleOnStartPoint(targetBody));
             yield return null;
         }
         // Rotate-by amounts are whole turns.

@@ -67,6 +67,47 @@ public class CamPathScriptTests
         }
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void In_a_window_the_chase_camera_moves_as_evenly_as_the_car_it_follows(float frameTime)
+    {
+        var level = TestLevels.Make("Long", [LevelSegment.Straight(400)]);
+        var runner = new HeadlessRunner(seed: 2, frameTime: frameTime);
+        // As a window runs it: drawn-only parts on, poses moved in physics steps drawn between them.
+        runner.Host.Renders = true;
+        runner.Host.InterpolatesDrawing = true;
+        var race = new HeadlessRace(runner, AutoplayMode.None, level: level);
+        var scene = race.Scene!;
+        scene.Canvas.StartButton.Click();
+        Assert.True(runner.RunUntil(() => scene.CameraDirector.isCameraReset, 2000));
+        // The settling tweens of the camera are over a second later.
+        runner.RunFor(1.2f);
+        var cam = scene.CameraDirector.mainCamTransform!;
+        var car = scene.Player.Body.mainBody!.Transform;
+        var camMoves = new List<float>();
+        var carMoves = new List<float>();
+        var lastCam = cam.Position;
+        var lastCar = car.Position;
+        runner.Host.Draw = () =>
+        {
+            camMoves.Add(System.Numerics.Vector3.Distance(cam.Position, lastCam));
+            carMoves.Add(System.Numerics.Vector3.Distance(car.Position, lastCar));
+            lastCam = cam.Position;
+            lastCar = car.Position;
+        };
+        runner.RunFor(1f);
+        Assert.True(scene.Race.race);
+        // A point that moved only on physics steps made the camera stand still or leap on some frames.
+        foreach (var moves in new[] { camMoves, carMoves })
+            for (int i = 2; i < moves.Count - 1; i++)
+            {
+                float around = (moves[i - 1] + moves[i + 1]) / 2;
+                Assert.True(around > 0.05f, "the camera and the car move");
+                Assert.InRange(moves[i] / around, 0.9f, 1.1f);
+            }
+    }
+
     [Fact]
     public void The_finish_shot_speeds_time_up_and_restores_it_when_the_race_flag_goes_off()
     {

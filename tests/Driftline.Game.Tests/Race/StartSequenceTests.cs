@@ -43,8 +43,9 @@ public class StartSequenceTests
         Assert.True(smoke.ActiveSelf);
         float wheel = rig.PlayerBody.wheel_RearLeft!.Transform.LocalEulerAngles.X;
         rig.Runner.RunFor(2f);
-        // The drive-in was stopped, so the car stays at the line while the burnout spins the rear wheels.
-        Assert.True(ToStart(rig) < 1f, "distance " + ToStart(rig));
+        // The drive-in was stopped, so the car stays at the line while the burnout spins the rear wheels;
+        // the pull goes on until it stands on its start point, so the race's first step starts from there.
+        Assert.True(ToStart(rig) < 0.02f, "distance " + ToStart(rig));
         Assert.NotEqual(wheel, rig.PlayerBody.wheel_RearLeft!.Transform.LocalEulerAngles.X);
         Assert.True(smoke.ActiveSelf);
     }
