@@ -14,9 +14,16 @@ public sealed class DebrisFlights : Component
     /// <summary>Below this a cone that missed every surface stops falling.</summary>
     private const float FloorY = -50f;
 
+    /// <summary>
+    /// A falling cone looks this many steps ahead along its path for the ground, once per that many steps:
+    /// over four steps the arc bends by a few centimetres, and it may land a few steps early.
+    /// </summary>
+    private const int LookAheadSteps = 4;
+
     private ObstacleScript[] _cones = [];
     private Vector3[] _velocities = [];
     private float[] _drags = [];
+    private int[] _untilLook = [];
     private int _count;
 
     /// <summary>Cones flying now.</summary>
@@ -28,6 +35,7 @@ public sealed class DebrisFlights : Component
         Array.Resize(ref _cones, capacity);
         Array.Resize(ref _velocities, capacity);
         Array.Resize(ref _drags, capacity);
+        Array.Resize(ref _untilLook, capacity);
     }
 
     /// <summary>Sends <paramref name="cone"/> off at <paramref name="velocity"/>; a cone already flying takes the new velocity.</summary>
@@ -42,6 +50,7 @@ public sealed class DebrisFlights : Component
         }
         _velocities[i] = velocity;
         _drags[i] = drag;
+        _untilLook[i] = 0;
     }
 
     protected override void FixedUpdate()
@@ -62,18 +71,16 @@ public sealed class DebrisFlights : Component
             var v = (_velocities[i] + gravity * dt) * (1f - Math.Clamp(_drags[i] * dt, 0f, 1f));
             _velocities[i] = v;
             var move = v * dt;
-            // Rising, the cone cannot meet the road's top; falling, the step's segment finds where it lands.
-            if (v.Y < 0 && Host.Physics.Raycast(p, move, out var hit, move.Length()))
+            t.Position = p + move;
+            // Rising, the cone cannot meet the road's top; falling, it looks along its next few steps.
+            if (v.Y >= 0 || --_untilLook[i] > 0) continue;
+            _untilLook[i] = LookAheadSteps;
+            if (Host.Physics.Raycast(p, move, out var hit, move.Length() * LookAheadSteps))
             {
                 t.Position = hit.Point;
                 Land(i);
             }
-            else if (p.Y + move.Y < FloorY)
-            {
-                t.Position = p + move;
-                Land(i);
-            }
-            else t.Position = p + move;
+            else if (p.Y < FloorY) Land(i);
         }
     }
 
@@ -90,6 +97,7 @@ public sealed class DebrisFlights : Component
         _cones[i] = _cones[_count];
         _velocities[i] = _velocities[_count];
         _drags[i] = _drags[_count];
+        _untilLook[i] = _untilLook[_count];
         _cones[_count] = null!;
     }
 }
