@@ -16,6 +16,8 @@ internal static class Program
                 return RaceBenchmark.Run(args[1..]);
             case "sounds":
                 return SoundBenchmark.Run(args[1..]);
+            case "process":
+                return ProcessBenchmark.Run(args[1..]);
             default:
                 Console.Error.WriteLine("usage: Driftline.Bench <mode> [options]");
                 Console.Error.WriteLine("modes:");
@@ -23,6 +25,7 @@ internal static class Program
                 Console.Error.WriteLine("  render [frames] [demo|race]   frame time in a 1280x720 window (run under xvfb-run)");
                 Console.Error.WriteLine("  race [runs] [level]           headless race (default Level11, three opponents), perfect autoplay: speed, allocation, GC");
                 Console.Error.WriteLine("  sounds [runs] [wav-dir]       making every clip and both music loops (start-up cost); writes WAVs to wav-dir");
+                Console.Error.WriteLine("  process [pairs] [level] [exe] whole headless race processes: the published native executable against the JIT build");
                 return 2;
         }
     }
