@@ -94,6 +94,14 @@ public abstract class Component
     public void StopCoroutine(Coroutine? routine) => Host.Coroutines.Stop(routine);
     public void StopAllCoroutines() => Host.Coroutines.StopAll(this);
 
+    /// <summary>
+    /// A timed sequence that waits <paramref name="seconds"/> (of real time when <paramref name="realTime"/>)
+    /// and then calls <paramref name="then"/>, without allocating; false, as nothing starts, when this
+    /// component is inactive. See <see cref="CoroutineRunner.StartAfter"/>.
+    /// </summary>
+    public bool StartCoroutineAfter(float seconds, Action then, bool realTime = false) =>
+        Host.Coroutines.StartAfter(this, seconds, realTime, then);
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of scaled time.</summary>
     public void Invoke(Action action, float delaySeconds) => Host.Coroutines.Invoke(this, action, delaySeconds);
     public void CancelInvoke() => Host.Coroutines.CancelInvoke(this, null);

@@ -52,7 +52,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _rebuild = [];
     private readonly List<Collider> _moving = [];
     private readonly List<Collider> _orphans = [];
-    private readonly List<PhysicsBody> _parked = [];
+    // Room for every knocked cone flying at once without a window, parked meanwhile.
+    private readonly List<PhysicsBody> _parked = new(128);
     private readonly List<IDynamicTreeProxy> _wakeHits = [];
     private readonly HashSet<Arbiter> _staleArbiters = [];
     private int _nextBodyId;
@@ -458,15 +459,19 @@ public sealed class PhysicsWorld
         return null;
     }
 
+    // Index loops: a rigid body switched on mid-race (a knocked cone) boxes no enumerator.
     private static void CollectColliders(GameObject go, Rigidbody rb, List<Collider> into)
     {
-        foreach (var component in go.Components)
-            if (component is Collider { Body: not null } c && c.Body.Owner != rb) into.Add(c);
-        foreach (var child in go.Transform.Children)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Body: not null } c && c.Body.Owner != rb) into.Add(c);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var own = child.GameObject.GetComponent<Rigidbody>();
+            var child = t.GetChild(i).GameObject;
+            var own = child.GetComponent<Rigidbody>();
             if (own is { Body: not null } && own != rb) continue;
-            CollectColliders(child.GameObject, rb, into);
+            CollectColliders(child, rb, into);
         }
     }
 }

@@ -8,8 +8,8 @@ namespace Driftline.Engine.Rendering;
 /// playing, plus <see cref="Burst"/> at each <see cref="Play"/>; each puff moves, feels
 /// <see cref="Acceleration"/>, grows from <see cref="StartSize"/> to <see cref="EndSize"/> and blends
 /// from <see cref="StartColor"/> to <see cref="EndColor"/>. Puffs live in a fixed buffer of
-/// <see cref="MaxParticles"/>; a full buffer drops new ones. Activating the object plays it again when
-/// <see cref="PlayOnEnable"/> is set.
+/// <see cref="MaxParticles"/>; a full buffer drops new ones, and a game without a window keeps none.
+/// Activating the object plays it again when <see cref="PlayOnEnable"/> is set.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
@@ -201,6 +201,9 @@ public sealed class ParticleEmitter : Component
 
     private void EnsureBuffer()
     {
+        // Without a window nobody sees a puff: no buffer, so waking an effect mid-race allocates nothing
+        // and emission makes none.
+        if (GameObject is { Host.Renders: false }) return;
         int capacity = Math.Max(1, MaxParticles);
         if (_particles.Length == capacity) return;
         var next = new Particle[capacity];

@@ -7,19 +7,32 @@ namespace Driftline.Engine.Timing;
 
 /// <summary>
 /// Resumes timed sequences and delayed calls. A sequence runs at once up to its first wait when started,
-/// then once per frame after the components' frame updates (end-of-frame waits after drawing).
+/// then once per frame after the components' frame updates (end-of-frame waits after drawing). A
+/// sequence of one wait and one call (<see cref="StartAfter"/>) comes from a pool and goes back to it.
 /// </summary>
 public sealed class CoroutineRunner
 {
+    /// <summary>Delayed calls made with the host: more than a race waits on at once, so that none is made mid-race.</summary>
+    private const int PooledCalls = 128;
+
+    /// <summary>Wait-then-call sequences made with the host, for the same reason.</summary>
+    private const int PooledSequences = 32;
+
     private readonly Clock _clock;
-    private readonly List<Coroutine> _running = [];
-    private readonly List<DelayedCall> _calls = [];
-    private readonly Stack<DelayedCall> _spentCalls = new();
+    private readonly List<Coroutine> _running = new(64);
+    private readonly List<DelayedCall> _calls = new(PooledCalls);
+    private readonly Stack<DelayedCall> _spentCalls = new(PooledCalls);
+    private readonly Stack<Coroutine> _spentSequences = new(PooledSequences);
     private Coroutine[] _snapshot = new Coroutine[64];
-    private DelayedCall[] _callSnapshot = new DelayedCall[64];
+    private DelayedCall[] _callSnapshot = new DelayedCall[PooledCalls];
     private bool _anyFinished;
 
-    internal CoroutineRunner(Clock clock) => _clock = clock;
+    internal CoroutineRunner(Clock clock)
+    {
+        _clock = clock;
+        for (int i = 0; i < PooledCalls; i++) _spentCalls.Push(new DelayedCall());
+        for (int i = 0; i < PooledSequences; i++) _spentSequences.Push(new Coroutine());
+    }
 
     public int RunningCount => _running.Count - CountFinished();
 
@@ -36,6 +49,30 @@ public sealed class CoroutineRunner
         _running.Add(co);
         Step(co);
         return co;
+    }
+
+    /// <summary>
+    /// Starts the sequence "wait <paramref name="seconds"/> (scaled, or real when <paramref name="realTime"/>),
+    /// then call <paramref name="then"/>", just as starting an iterator with that one wait would: resumed in
+    /// the same order among the others, stopped with its owner, and never started for an inactive owner
+    /// (false, with the same warning). It is pooled and hands out no handle, so it allocates nothing.
+    /// </summary>
+    public bool StartAfter(Component owner, float seconds, bool realTime, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Warn($"Coroutine couldn't be started because '{owner.Name}' is inactive");
+            return false;
+        }
+        var co = _spentSequences.Count > 0 ? _spentSequences.Pop() : new Coroutine();
+        co.Reuse(owner, then);
+        _running.Add(co);
+        // What the iterator's first step would do: yield its wait.
+        co.SteppedFrame = _clock.FrameCount;
+        co.Kind = realTime ? Coroutine.WaitKind.Real : Coroutine.WaitKind.Scaled;
+        co.ResumeAt = (realTime ? _clock.RealTimeAsDouble : _clock.TimeAsDouble) + seconds;
+        return true;
     }
 
     public void Stop(Coroutine? co)
@@ -156,6 +193,11 @@ public sealed class CoroutineRunner
     private void Step(Coroutine co)
     {
         co.SteppedFrame = _clock.FrameCount;
+        if (co.Then is { } then)
+        {
+            CallThen(co, then);
+            return;
+        }
         while (true)
         {
             if (co.IsFinished) return;
@@ -236,6 +278,20 @@ public sealed class CoroutineRunner
         }
     }
 
+    /// <summary>The end of a wait-then-call sequence: the call, then done (a failure is logged as any sequence's).</summary>
+    private void CallThen(Coroutine co, Action then)
+    {
+        try
+        {
+            then();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Coroutine of '{co.Owner.Name}' failed: {e}");
+        }
+        Finish(co);
+    }
+
     private void Finish(Coroutine co)
     {
         co.IsFinished = true;
@@ -250,10 +306,22 @@ public sealed class CoroutineRunner
         return n;
     }
 
+    // Runs after the snapshot is cleared, so a sequence put back here is referenced by nothing else.
     private void Compact()
     {
         if (!_anyFinished) return;
-        _running.RemoveAll(static c => c.IsFinished);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (!co.IsFinished) _running[kept++] = co;
+            else if (co.Then != null)
+            {
+                co.Release();
+                _spentSequences.Push(co);
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         _anyFinished = false;
     }
 }

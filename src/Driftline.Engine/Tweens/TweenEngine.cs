@@ -34,8 +34,16 @@ namespace Driftline.Engine.Tweens;
 /// </summary>
 public sealed class TweenEngine
 {
-    private readonly List<Tween> _tweens = [];
-    private readonly Stack<Tween> _pool = new();
+    /// <summary>Tweens made with the host: more than a race runs at once, so that a request mid-race creates nothing.</summary>
+    private const int PooledTweens = 96;
+
+    private readonly List<Tween> _tweens = new(PooledTweens);
+    private readonly Stack<Tween> _pool = new(PooledTweens);
+
+    public TweenEngine()
+    {
+        for (int i = 0; i < PooledTweens; i++) _pool.Push(new Tween());
+    }
 
     public void MoveTo(GameObject target, in TweenArgs args) => Request(TweenKind.MoveTo, target, args);
     public void MoveFrom(GameObject target, in TweenArgs args) => Request(TweenKind.MoveFrom, target, args);
