@@ -57,6 +57,14 @@ public sealed class CamPathScript : Component
     private Action<Transform, int, bool>? _turnOn;
     private Action? _turnOff;
     private Action? _landed;
+
+    // The ends of the camera's timed sequences, made once, so that starting one allocates nothing.
+    private Action? _hidePerfectBlast;
+    private Action? _hideIncompleteDrift;
+    private Action? _hideScoreEffect;
+    private Action? _hideDriftMapCam;
+    private Action? _settleBack;
+    private Action? _settled;
     private CarPositionStatus? _subscribedTo;
 
     protected override void Awake()
@@ -77,6 +85,12 @@ public sealed class CamPathScript : Component
         _turnOn = turnOn_DriftMapCam;
         _turnOff = turnOff_DriftMapCam;
         _landed = playerLanded;
+        _hidePerfectBlast = () => perfectBlast?.SetActive(false);
+        _hideIncompleteDrift = () => incompleteDriftEff?.SetActive(false);
+        _hideScoreEffect = () => setScoreParticleSystem?.SetActive(false);
+        _hideDriftMapCam = () => driftMapCam?.GameObject.SetActive(false);
+        _settleBack = SettleBack;
+        _settled = Settled;
     }
 
     protected override void Start() => StartCoroutine(StartSequence());
@@ -242,16 +256,19 @@ public sealed class CamPathScript : Component
     {
         mainCamTransform?.SetParent(Transform.Parent, true);
         normalFollow = true;
-        StartCoroutine(SettleSequence());
+        StartCoroutineAfter(0.15f, _settleBack!);
     }
 
-    private IEnumerator SettleSequence()
+    private void SettleBack()
     {
-        yield return new WaitForSeconds(0.15f);
-        if (mainCamTransform == null) yield break;
+        if (mainCamTransform == null) return;
         mainCamTransform.SetParent(Transform, true);
         TweenBackToRig(2f, 1f, 1.5f, 1f);
-        yield return new WaitForSeconds(1.6f);
+        StartCoroutineAfter(1.6f, _settled!);
+    }
+
+    private void Settled()
+    {
         isCameraReset = true;
         TweenController.instance?.SpeedUpOpponent();
     }
@@ -343,27 +360,21 @@ public sealed class CamPathScript : Component
         }
     }
 
-    public IEnumerator perfectDriftBlast() => ShowFor(perfectBlast, 1f);
+    /// <summary>Shows the perfect drift's blast for a second, as a timed sequence of <paramref name="owner"/>.</summary>
+    public void perfectDriftBlast(Component owner) => ShowFor(owner, perfectBlast, 1f, _hidePerfectBlast!);
 
-    public IEnumerator ImperfectDriftBlast() => ShowFor(incompleteDriftEff, 1f);
+    public void ImperfectDriftBlast(Component owner) => ShowFor(owner, incompleteDriftEff, 1f, _hideIncompleteDrift!);
 
-    public IEnumerator PlayScorePS() => ShowFor(setScoreParticleSystem, 2f);
+    public void PlayScorePS(Component owner) => ShowFor(owner, setScoreParticleSystem, 2f, _hideScoreEffect!);
 
-    private static IEnumerator ShowFor(GameObject? effect, float seconds)
+    // Nothing without an effect, and nothing for an inactive owner; otherwise on now and off after the wait.
+    private static void ShowFor(Component owner, GameObject? effect, float seconds, Action hide)
     {
-        if (effect == null) yield break;
+        if (effect == null || !owner.StartCoroutineAfter(seconds, hide)) return;
         effect.SetActive(true);
-        yield return new WaitForSeconds(seconds);
-        effect.SetActive(false);
     }
 
-    public void turnOff_DriftMapCam() => StartCoroutine(TurnOffLater());
-
-    private IEnumerator TurnOffLater()
-    {
-        yield return new WaitForSeconds(0.2f);
-        driftMapCam?.GameObject.SetActive(false);
-    }
+    public void turnOff_DriftMapCam() => StartCoroutineAfter(0.2f, _hideDriftMapCam!);
 
     public void turnOn_DriftMapCam(Transform camPoint, int coins, bool direction)
     {

@@ -175,9 +175,14 @@ public sealed class AutoplayBot : Component
         float metresPerSecond = race.playerCar.carSpeed * 0.0001f / Time.FixedDeltaTime * route.TotalLength;
         if (metresPerSecond <= 0) return 0;
         float at = (race.playerCar.pathPercentage % 1f) * route.TotalLength;
-        foreach (var jump in route.Jumps)
+        // Index loop: a foreach over the read-only list would box its enumerator every frame.
+        var jumps = route.Jumps;
+        for (int i = 0; i < jumps.Count; i++)
+        {
+            var jump = jumps[i];
             if (at >= jump.FootDistance - 5f && at <= jump.LandingDistance)
                 return (jump.LandingDistance - MathF.Max(at, jump.LipDistance)) / metresPerSecond;
+        }
         return 0;
     }
 

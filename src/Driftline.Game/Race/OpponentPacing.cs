@@ -12,8 +12,21 @@ namespace Driftline.Game.Race;
 /// their slot's checkpoint. The chaser role passes on from slot to slot as each chaser reaches its
 /// checkpoint. One per race.
 /// </summary>
-internal sealed class OpponentPacing(TweenController race)
+internal sealed class OpponentPacing
 {
+    private readonly TweenController race;
+
+    /// <summary>The end of a pacing rest and the release's lane smoothing, made once, so that neither allocates mid-race.</summary>
+    private readonly Action _allowSpeedAdjustment;
+    private readonly Action _oppLerp;
+
+    public OpponentPacing(TweenController race)
+    {
+        this.race = race;
+        _allowSpeedAdjustment = () => allowSpeedAdjustment = true;
+        _oppLerp = OppLerp;
+    }
+
     private const int ChaserRole = 1;
     private const int ShadowRole = 2;
     private const int DoneRole = 0;
@@ -26,8 +39,6 @@ internal sealed class OpponentPacing(TweenController race)
 
     /// <summary>Each opponent's full speed, by slot.</summary>
     private float[] actualSpeed = [];
-
-    private Action? _oppLerp;
 
     private OppCar[] oppCars => race.oppCars;
 
@@ -118,7 +129,7 @@ internal sealed class OpponentPacing(TweenController race)
             shadow.targetPosition = ShadowRole;
             shadow.carSpeed = race.originalPlayerSpeed;
         }
-        race.StartCoroutine(delaySpeedAdjustment(1f));
+        delaySpeedAdjustment(1f);
     }
 
     private void PaceShadow(OppCar opp, float dt)
@@ -154,17 +165,14 @@ internal sealed class OpponentPacing(TweenController race)
     private static float EaseTowards(float value, float target, float factor) =>
         value + (target - value) * Math.Clamp(factor, 0f, 1f);
 
-    public IEnumerator delaySpeedAdjustment(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        allowSpeedAdjustment = true;
-    }
+    /// <summary>Pacing rests for <paramref name="delay"/> seconds, a timed sequence of the race core.</summary>
+    public void delaySpeedAdjustment(float delay) => race.StartCoroutineAfter(delay, _allowSpeedAdjustment);
 
     /// <summary>The release at the start: every opponent from its starting share to full speed at once.</summary>
     public void SpeedUpOpponent()
     {
         for (int i = 0; i < oppCars.Length; i++) oppCars[i].carSpeed = actualSpeed[i];
-        race.Invoke(_oppLerp ??= OppLerp, 2f);
+        race.Invoke(_oppLerp, 2f);
     }
 
     public void OppLerp() => OppXmovementScript.lerpXValue = true;

@@ -15,8 +15,19 @@ namespace Driftline.Game.Race;
 /// The player's drift: the touch and zone state of each frame and the judgement of each zone. One per
 /// race; the race core makes a new one when a race is set up.
 /// </summary>
-internal sealed class PlayerDrift(TweenController race)
+internal sealed class PlayerDrift
 {
+    private readonly TweenController race;
+
+    /// <summary>The end of the drift side's hold, made once, so that a zone's entry allocates nothing.</summary>
+    private readonly Action _clearAcuteTurnDir;
+
+    public PlayerDrift(TweenController race)
+    {
+        this.race = race;
+        _clearAcuteTurnDir = () => acuteTurnDirSet = false;
+    }
+
     public bool playerDrifting;
     private bool playerDriftMiss;
     private bool driftTouched;
@@ -96,7 +107,8 @@ internal sealed class PlayerDrift(TweenController race)
             {
                 acuteTurnDirSet = true;
                 acuteTurnDir = turnRight ? -1f : 1f;
-                race.StartCoroutine(resetAcuteDirFlag());
+                // Held for 1.5 s.
+                race.StartCoroutineAfter(1.5f, _clearAcuteTurnDir);
             }
         }
         var tweens = race.Host.Tweens;
@@ -160,7 +172,7 @@ internal sealed class PlayerDrift(TweenController race)
             if (playerDriftMiss)
             {
                 playerDriftMiss = false;
-                if (ui != null) race.StartCoroutine(ui.showSmallPopUp(UiManager.SmallPopUpMessages.driftMiss));
+                ui?.showSmallPopUp(race, UiManager.SmallPopUpMessages.driftMiss);
                 race.Pacing.ZoneMissed(race.oppCars.Length);
             }
             else driftDiscontinued = false;
@@ -241,7 +253,7 @@ internal sealed class PlayerDrift(TweenController race)
         // Every perfect drift fills a third of the nitro gauge: three in a row boost the car.
         BoostController.instance?.fillBoost();
         ClearDriftScore();
-        if (CamPathScript.instance != null) race.StartCoroutine(CamPathScript.instance.perfectDriftBlast());
+        CamPathScript.instance?.perfectDriftBlast(race);
     }
 
     public void driftIncomplete()
@@ -251,7 +263,7 @@ internal sealed class PlayerDrift(TweenController race)
         race.ShowSmallPopUp(UiManager.SmallPopUpMessages.incompleteDrift);
         if (race.driftHelpEnabled) HelpHandler.instance?.incompleteDriftHelp();
         ClearDriftScore();
-        if (CamPathScript.instance != null) race.StartCoroutine(CamPathScript.instance.ImperfectDriftBlast());
+        CamPathScript.instance?.ImperfectDriftBlast(race);
     }
 
     public void driftProlonged()
@@ -273,12 +285,6 @@ internal sealed class PlayerDrift(TweenController race)
     {
         var player = race.playerCar;
         race.Crashes.crashCar(player.car, player.carBody, crashType, ref player.carBody.crashed);
-    }
-
-    public IEnumerator resetAcuteDirFlag()
-    {
-        yield return new WaitForSeconds(1.5f);
-        acuteTurnDirSet = false;
     }
 
     private static void ClearDriftScore()

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Driftline.Engine.Core;
-using Driftline.Engine.Timing;
 using Driftline.Engine.Tweens;
 using Driftline.Game.Track;
 using Driftline.Game.Ui;
@@ -13,8 +11,29 @@ namespace Driftline.Game.Race;
 /// Jumps: the player's flip control in the air, the flip steps, and every car's landing bounce and
 /// upside-down check. One per race.
 /// </summary>
-internal sealed class PlayerFlip(TweenController race)
+internal sealed class PlayerFlip
 {
+    private readonly TweenController race;
+
+    /// <summary>Landings, one per car that can be landing at once, made with the race; more join if ever needed.</summary>
+    private readonly List<LandingBounce> landings = [];
+
+    /// <summary>The next flip step, made once, so that flipping allocates nothing.</summary>
+    private readonly Action _nextFlipStep;
+
+    /// <summary>The car the flip steps turn (the player's).</summary>
+    private CarBodyScript? flipCar;
+
+    public PlayerFlip(TweenController race)
+    {
+        this.race = race;
+        for (int i = 0; i < 4; i++) landings.Add(new LandingBounce(race));
+        _nextFlipStep = () =>
+        {
+            if (!flipCar!.crashed) rotateAroundZ(flipCar);
+        };
+    }
+
     /// <summary>Roll at landing, in degrees, beyond which the car is on its roof.</summary>
     private const float UpsideDownFrom = 110f;
 
@@ -63,7 +82,7 @@ internal sealed class PlayerFlip(TweenController race)
                 {
                     rotateStarted = true;
                     steps.Restart();
-                    race.StartCoroutine(rotateAroundZ(body));
+                    rotateAroundZ(body);
                 }
             }
             else rotatePlayer = false;
@@ -87,13 +106,17 @@ internal sealed class PlayerFlip(TweenController race)
         });
     }
 
-    /// <summary>One 60-degree flip step every 0.24 s while the pad is held; each full turn earns a bonus.</summary>
-    public IEnumerator rotateAroundZ(CarBodyScript car)
+    /// <summary>
+    /// One 60-degree flip step every 0.24 s while the pad is held, each a timed sequence of the race core
+    /// (none while it is switched off); each full turn earns a bonus.
+    /// </summary>
+    public void rotateAroundZ(CarBodyScript car)
     {
+        if (!race.IsActiveAndEnabled) return;
         if (!rotatePlayer)
         {
             rotateStarted = false;
-            yield break;
+            return;
         }
         float roll = steps.Next();
         if (car.carModel_RollPivot != null)
@@ -112,44 +135,24 @@ internal sealed class PlayerFlip(TweenController race)
             race.ShowSmallPopUp(UiManager.SmallPopUpMessages.flipBonus);
             if (race.flipHelpEnabled) HelpHandler.instance?.endFlipInstructions();
         }
-        yield return new WaitForSeconds(0.24f);
-        if (!car.crashed) race.StartCoroutine(rotateAroundZ(car));
+        flipCar = car;
+        race.StartCoroutineAfter(0.24f, _nextFlipStep);
     }
 
     /// <summary>
     /// After more than half a second in the air: the upside-down check, a fast pitch catch-up and a bounce
-    /// on the axles scaled by the air time.
+    /// on the axles scaled by the air time (see <see cref="LandingBounce"/>).
     /// </summary>
-    public IEnumerator landingEffect(CarPositionStatus targetCarPos, CarBodyScript targetCarBody)
+    public void landingEffect(CarPositionStatus targetCarPos, CarBodyScript targetCarBody)
     {
-        targetCarPos.carLanding = true;
-        float airTimeOnLand = targetCarPos.airTime;
-        targetCarPos.carLanded(airTimeOnLand);
-        float roll = targetCarBody.carModel_RollPivot?.Transform.LocalEulerAngles.Z ?? 0f;
-        // Only the player flips; another car on its roof is no crash of the player's.
-        if (IsUpsideDown(roll) && targetCarBody == race.playerCar.carBody) race.Crashes.FlipCrash();
-        yield return new WaitForSeconds(0.025f);
-        targetCarPos.rotateXSpeed = airTimeOnLand * 50f;
-        yield return new WaitForSeconds(0.025f);
-        float dt = race.Time.DeltaTime;
-        float duration = 0.5f * airTimeOnLand;
-        float amount = 0.2f * airTimeOnLand + 15f;
-        Bounce(targetCarBody.wheelsAndBody_RearPivot, -amount, 1.75f * dt, duration);
-        Bounce(targetCarBody.wheelsAndBody_FrontPivot, amount, 8f * dt, duration);
-        yield return new WaitForSeconds(0.05f);
-        targetCarPos.carLanding = false;
-    }
-
-    private void Bounce(Transform? pivot, float pitch, float delay, float duration)
-    {
-        if (pivot == null) return;
-        race.Host.Tweens.PunchRotation(pivot.GameObject, new TweenArgs
-        {
-            Amount = new Vector3(pitch, 0, 0),
-            Delay = delay,
-            Duration = duration,
-            IsLocal = true,
-            Ease = EaseType.EaseInOutExpo,
-        });
+        LandingBounce? free = null;
+        foreach (var landing in landings)
+            if (!landing.Busy)
+            {
+                free = landing;
+                break;
+            }
+        if (free == null) landings.Add(free = new LandingBounce(race));
+        free.Begin(targetCarPos, targetCarBody);
     }
 }

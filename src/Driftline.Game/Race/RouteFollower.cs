@@ -189,7 +189,7 @@ internal sealed class RouteFollower(TweenController race)
         Seat(body.pivot_FrontRight, ground.Y, dt);
         if (!status.carLanding) status.rotateXSpeed = 0.75f;
         if (status.carInAir && !status.carLanding && status.airTime > 0.5f)
-            race.StartCoroutine(race.Flip.landingEffect(status, body));
+            race.Flip.landingEffect(status, body);
         status.carInAir = false;
         status.airTime = 0;
     }

@@ -138,7 +138,7 @@ public sealed class TweenController : Component
         mainCamTransform = CamPathScript.instance?.mainCamTransform?.GameObject.GetComponent<Engine.Rendering.Camera>();
         new FieldSetUp(this).SetUp(_startEffect!);
         Route.currentTurnDir = Host.Random.Range(-1f, 1f) > 0 ? 1 : -1;
-        StartCoroutine(delaySpeedAdjustment(5f));
+        Pacing.delaySpeedAdjustment(5f);
         Invoke(_delaySubscDriftZone!, 1f);
     }
 
@@ -258,12 +258,12 @@ public sealed class TweenController : Component
     /// <summary>Pop-ups are sequences of the HUD that run on this component.</summary>
     internal void ShowSmallPopUp(UiManager.SmallPopUpMessages msg)
     {
-        if (UiManager.instance != null) StartCoroutine(UiManager.instance.showSmallPopUp(msg));
+        UiManager.instance?.showSmallPopUp(this, msg);
     }
 
     internal void ShowLargePopUp(UiManager.LargePopUpMessages msg)
     {
-        if (UiManager.instance != null) StartCoroutine(UiManager.instance.showLargePopUp(msg));
+        UiManager.instance?.showLargePopUp(this, msg);
     }
 
     // The race's operations by their given names; each concern does the work.
@@ -332,8 +332,6 @@ public sealed class TweenController : Component
 
     public void driftInitiatedEarly() => Drift.driftInitiatedEarly();
 
-    public IEnumerator resetAcuteDirFlag() => Drift.resetAcuteDirFlag();
-
     /// <summary>Zone entry of the player: the zone's cone count and bend side. The camera point is not used here.</summary>
     public void turnOn_DriftMapCam(Transform t, int coins, bool direction)
     {
@@ -352,9 +350,9 @@ public sealed class TweenController : Component
         Flip.Frame(targetBody, targetRollPivot, targetCarPos, targetCarCrashed);
     }
 
-    public IEnumerator rotateAroundZ(CarBodyScript car) => Flip.rotateAroundZ(car);
+    public void rotateAroundZ(CarBodyScript car) => Flip.rotateAroundZ(car);
 
-    public IEnumerator landingEffect(CarPositionStatus targetCarPos, CarBodyScript targetCarBody) =>
+    public void landingEffect(CarPositionStatus targetCarPos, CarBodyScript targetCarBody) =>
         Flip.landingEffect(targetCarPos, targetCarBody);
 
     public void crashCar(GameObject target, CarBodyScript targetBody, int crashType, ref bool targetCarCrashed) =>
@@ -375,8 +373,6 @@ public sealed class TweenController : Component
     public void SpeedUpOpponent() => Pacing.SpeedUpOpponent();
 
     public void OppLerp() => Pacing.OppLerp();
-
-    public IEnumerator delaySpeedAdjustment(float delay) => Pacing.delaySpeedAdjustment(delay);
 
     /// <summary>Opponents' zone entries need no handling: their drift look comes from the zone state.</summary>
     public void OnOppEnterDriftZone(Transform t, int coins, bool direction) => _ = (t, coins, direction);

@@ -1,8 +1,6 @@
-using System.Collections;
 using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
-using Driftline.Engine.Timing;
 using Driftline.Game.Race;
 
 namespace Driftline.Game.Track;
@@ -18,6 +16,12 @@ public sealed class DriftAreaTrigger : Component
 #pragma warning restore CS0414
     private bool swapMaterial;
     private MeshRenderer? driftMesh;
+    private Action? _swap;
+
+    protected override void Awake() => _swap = () =>
+    {
+        if (driftMesh != null) driftMesh.SharedMaterial = post_DriftMat;
+    };
 
     protected override void Start()
     {
@@ -32,12 +36,6 @@ public sealed class DriftAreaTrigger : Component
         var race = TweenController.instance;
         if (race == null || !race.playerDrifting) return;
         swapMaterial = true;
-        StartCoroutine(SwapLater());
-    }
-
-    private IEnumerator SwapLater()
-    {
-        yield return new WaitForSeconds(0.35f);
-        if (driftMesh != null) driftMesh.SharedMaterial = post_DriftMat;
+        StartCoroutineAfter(0.35f, _swap!);
     }
 }

@@ -40,6 +40,9 @@ public sealed partial class ObjectPoolHandler : Component
         for (int n = 0; n < pool.poolSize; n++)
         {
             var copy = Instantiate(template, pool.parent.Transform);
+            // Woken once and put away at once: its components wake and its collider's body is made and
+            // kept now, so that handing it out mid-race creates nothing.
+            copy.SetActive(true);
             copy.SetActive(false);
             var coinScript = copy.GetComponent<CoinScript>();
             if (coinScript != null) pool.objectPool.Add(coinScript);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Driftline.Game.Race;
 
 namespace Driftline.Game.Ui;
@@ -52,7 +51,7 @@ internal sealed class HudPrompts(UiManager ui)
                 if (shown != _shownDriftPoints)
                 {
                     _shownDriftPoints = shown;
-                    ui.driftingPoints.Value = "+" + shown.ToString(CultureInfo.InvariantCulture);
+                    ui.driftingPoints.Value = NumberTexts.Plus(shown);
                 }
             }
             else if (ui.driftingPoints.GameObject.ActiveSelf)

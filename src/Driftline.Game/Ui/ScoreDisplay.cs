@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using Driftline.Engine.Timing;
 using Driftline.Engine.Tweens;
 using Driftline.Engine.UI;
 using Driftline.Game.Camera;
@@ -33,6 +30,11 @@ internal sealed class ScoreDisplay
     private readonly Action _setTotalScore;
     private readonly Action _resetDoubleScore;
 
+    // The completion calls of each label's flight and zoom, made when the display is set up, so that a
+    // coin's score flies without allocating.
+    private readonly Dictionary<RectTransform, FreshCompletion> _deActive = [];
+    private readonly Dictionary<RectTransform, FreshCompletion> _resetScale = [];
+
     public ScoreDisplay(UiManager ui)
     {
         this.ui = ui;
@@ -50,7 +52,30 @@ internal sealed class ScoreDisplay
         if (ui.tempTotalScore == null) return;
         actualScale = ui.tempTotalScore.Transform.LocalScale;
         tempTotalScoreLocalPos = ui.tempTotalScore.Transform.LocalPosition;
+        foreach (var t in ui._scoreTexts) DeActiveOf(t.RectTransform);
+        // The number texts' tables come into being now rather than at the first coin.
+        _ = NumberTexts.Of(0);
+        ResetScaleOf(ui.tempTotalScore.RectTransform);
+        if (ui.score != null) ResetScaleOf(ui.score.RectTransform);
     }
+
+    // The closures are made in methods of their own: one capturing a parameter here would be allocated
+    // on every call, found or not.
+    private FreshCompletion DeActiveOf(RectTransform rt)
+    {
+        if (!_deActive.TryGetValue(rt, out var call)) _deActive.Add(rt, call = NewDeActive(rt));
+        return call;
+    }
+
+    private FreshCompletion ResetScaleOf(RectTransform rt)
+    {
+        if (!_resetScale.TryGetValue(rt, out var call)) _resetScale.Add(rt, call = NewResetScale(rt));
+        return call;
+    }
+
+    private FreshCompletion NewDeActive(RectTransform rt) => new(() => DeActive(rt));
+
+    private FreshCompletion NewResetScale(RectTransform rt) => new(() => ResetScale(rt));
 
     public void SetScore(int scr)
     {
@@ -67,7 +92,7 @@ internal sealed class ScoreDisplay
         if (label == null) return;
         countTempScore += scr;
         if (doubleScoreFlag || ui.tempTotalScore == null) return;
-        label.Value = "+" + scr.ToString(CultureInfo.InvariantCulture);
+        label.Value = NumberTexts.Plus(scr);
         label.GameObject.SetActive(true);
         var rt = label.RectTransform;
         ui.Host.Tweens.MoveTo(label.GameObject, new TweenArgs
@@ -77,7 +102,7 @@ internal sealed class ScoreDisplay
             Duration = 0.75f,
             Ease = EaseType.EaseInOutSine,
             IgnoreTimeScale = true,
-            OnComplete = () => DeActive(rt),
+            OnComplete = DeActiveOf(rt).Next(),
         });
     }
 
@@ -86,7 +111,7 @@ internal sealed class ScoreDisplay
         if (!doubleScoreFlag && countTempScore > 0 && ui.tempTotalScore != null)
         {
             ui.tempTotalScore.GameObject.SetActive(true);
-            ui.tempTotalScore.Value = "+" + countTempScore.ToString(CultureInfo.InvariantCulture);
+            ui.tempTotalScore.Value = NumberTexts.Plus(countTempScore);
             ZoomIn(ui.tempTotalScore.RectTransform);
         }
         rt.GameObject.SetActive(false);
@@ -101,7 +126,7 @@ internal sealed class ScoreDisplay
             Duration = 0.1f,
             Ease = EaseType.EaseInBack,
             IgnoreTimeScale = true,
-            OnComplete = () => ResetScale(rt),
+            OnComplete = ResetScaleOf(rt).Next(),
         });
     }
 
@@ -128,7 +153,7 @@ internal sealed class ScoreDisplay
         if (!ui.tempTotalScore.GameObject.ActiveInHierarchy)
         {
             // Tweens of a hidden object wait for it to show; the banking must still complete.
-            ui.StartCoroutine(SetTotalScoreAfterRealDelay(0.85f));
+            ui.StartCoroutineAfter(0.85f, _setTotalScore, realTime: true);
             return;
         }
         ui.Host.Tweens.MoveTo(ui.tempTotalScore.GameObject, new TweenArgs
@@ -142,18 +167,12 @@ internal sealed class ScoreDisplay
         });
     }
 
-    private IEnumerator SetTotalScoreAfterRealDelay(float seconds)
-    {
-        yield return new WaitForRealSeconds(seconds);
-        SetTotalScore();
-    }
-
     public void SetTotalScore()
     {
         if (ui.score != null)
         {
             ZoomIn(ui.score.RectTransform);
-            ui.score.Value = TotalScore.ToString(CultureInfo.InvariantCulture);
+            ui.score.Value = NumberTexts.Of(TotalScore);
         }
         if (ui.tempTotalScore != null)
         {
@@ -163,7 +182,7 @@ internal sealed class ScoreDisplay
         countTempScore = 0;
         setScoreFlag = false;
         var cam = CamPathScript.instance;
-        if (cam != null) ui.StartCoroutine(cam.PlayScorePS());
+        cam?.PlayScorePS(ui);
     }
 
     public void DoubleScore()
@@ -174,7 +193,7 @@ internal sealed class ScoreDisplay
         if (ui.tempTotalScore != null)
         {
             ui.tempTotalScore.GameObject.SetActive(true);
-            ui.tempTotalScore.Value = countTempScore.ToString(CultureInfo.InvariantCulture) + "X 2";
+            ui.tempTotalScore.Value = NumberTexts.Doubled(countTempScore);
         }
         var holder = ScoreManager.instance;
         if (holder != null) holder.totalScore += countTempScore;

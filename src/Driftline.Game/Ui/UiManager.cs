@@ -142,9 +142,15 @@ public sealed partial class UiManager : Component
     /// <summary>The win flag of the finish screen.</summary>
     public bool requestedWin => Results.requestedWin;
 
+    // The ends of the pop-ups' timed sequences, made once, so that a pop-up allocates nothing.
+    private Action? _hideLargePopUp;
+    private Action? _hideSmallPopUp;
+
     protected override void Awake()
     {
         Host.Managers.Set(this);
+        _hideLargePopUp = () => largePopUpText?.GameObject.SetActive(false);
+        _hideSmallPopUp = () => smallPopUpText?.GameObject.SetActive(false);
         // The sound manager lives in the scene at build index 1; a race opened directly brings it in.
         if (SoundManager.instance == null && GameObject.Scene.BuildIndex != 1 && Host.Scenes.Count > 1)
             Host.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
@@ -304,8 +310,10 @@ public sealed partial class UiManager : Component
 
     private string StoredDisplayLevel() => SavedProgress.DisplayLevel(Host.Preferences).ToString(CultureInfo.InvariantCulture);
 
-    public IEnumerator showLargePopUp(LargePopUpMessages msg)
+    /// <summary>Shows a large pop-up for 2.5 s, as a timed sequence of <paramref name="owner"/> (nothing when it is inactive).</summary>
+    public void showLargePopUp(Component owner, LargePopUpMessages msg)
     {
+        if (!owner.IsActiveAndEnabled) return;
         LargePopUpShown?.Invoke(msg);
         SetScoreOnce();
         var sound = SoundManager.instance;
@@ -318,7 +326,7 @@ public sealed partial class UiManager : Component
         {
             SoundManager.PlaySfx(sound.Fx_LargePop);
         }
-        if (largePopUpText == null) yield break;
+        if (largePopUpText == null) return;
         foreach (var entry in largePopUpMessageTexutres)
         {
             if (entry.popUpMessage == msg)
@@ -329,16 +337,17 @@ public sealed partial class UiManager : Component
         }
         Host.Tweens.PunchScale(largePopUpText.GameObject, new TweenArgs { Amount = new Vector3(3, 3, 3), Duration = 1f, Speed = 1f });
         largePopUpText.GameObject.SetActive(true);
-        yield return new WaitForSeconds(2.5f);
-        largePopUpText.GameObject.SetActive(false);
+        owner.StartCoroutineAfter(2.5f, _hideLargePopUp!);
     }
 
-    public IEnumerator showSmallPopUp(SmallPopUpMessages msg)
+    /// <summary>Shows a small pop-up for 1.25 s, as a timed sequence of <paramref name="owner"/> (nothing when it is inactive).</summary>
+    public void showSmallPopUp(Component owner, SmallPopUpMessages msg)
     {
+        if (!owner.IsActiveAndEnabled) return;
         SmallPopUpShown?.Invoke(msg);
         var sound = SoundManager.instance;
         if (sound != null) SoundManager.PlaySfx(sound.Fx_SmallPop);
-        if (smallPopUpText == null) yield break;
+        if (smallPopUpText == null) return;
         foreach (var entry in smallPopUpMessageTexutres)
         {
             if (entry.popUpMessage == msg)
@@ -349,7 +358,6 @@ public sealed partial class UiManager : Component
         }
         Host.Tweens.PunchPosition(smallPopUpText.GameObject, new TweenArgs { Amount = new Vector3(300, 0, 0), IsLocal = true, Duration = 1f, Speed = 1f });
         smallPopUpText.GameObject.SetActive(true);
-        yield return new WaitForSeconds(1.25f);
-        smallPopUpText.GameObject.SetActive(false);
+        owner.StartCoroutineAfter(1.25f, _hideSmallPopUp!);
     }
 }

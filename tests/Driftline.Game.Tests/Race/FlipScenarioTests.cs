@@ -118,7 +118,7 @@ public class FlipScenarioTests
         using (rig.Enter())
         {
             opp.carBody.carModel_RollPivot!.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 180f);
-            rig.Race.StartCoroutine(rig.Race.landingEffect(opp.carPos, opp.carBody));
+            rig.Race.landingEffect(opp.carPos, opp.carBody);
         }
         rig.Runner.RunFor(3f);
         Assert.False(rig.PlayerBody.crashed);

@@ -112,7 +112,7 @@ public class UiManagerTests
         var ui = scene.Ui;
         var shown = new List<UiManager.LargePopUpMessages>();
         ui.LargePopUpShown += shown.Add;
-        ui.StartCoroutine(ui.showLargePopUp(UiManager.LargePopUpMessages.driftedTooSoon));
+        ui.showLargePopUp(ui, UiManager.LargePopUpMessages.driftedTooSoon);
         Assert.Equal([UiManager.LargePopUpMessages.driftedTooSoon], shown);
         Assert.True(ui.setScoreFlag);
         Assert.True(ui.largePopUpText!.GameObject.ActiveSelf);
