@@ -56,6 +56,7 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> _parked = new(128);
     private readonly List<IDynamicTreeProxy> _wakeHits = [];
     private readonly HashSet<Arbiter> _staleArbiters = [];
+    private readonly ShapeGrid _staticSolids = new();
     private int _nextBodyId;
     private int _nextPairId;
     private float _dampingStep = -1;
@@ -67,7 +68,7 @@ public sealed class PhysicsWorld
         _world = new World { BroadPhaseFilter = new ContactPairFilter() };
         _world.DynamicTree.Filter = ContactPairFilter.Admits;
         _contacts = new ContactTracker(_shapeOwners);
-        _rays = new RaycastQuery(_world);
+        _rays = new RaycastQuery(_rigidBodies, _staticSolids);
     }
 
     public Vector3 Gravity
@@ -119,13 +120,20 @@ public sealed class PhysicsWorld
         bool stepping = awake && _unsimulatedSteps >= _simulationInterval;
         float simulated = stepping ? dt * _unsimulatedSteps : dt;
         if (stepping) _unsimulatedSteps = 0;
-        for (int i = 0; i < _staticBodies.Count; i++) _staticBodies[i].FollowTransform(_rebuild);
+        for (int i = 0; i < _staticBodies.Count; i++)
+        {
+            var body = _staticBodies[i];
+            int version = body.SyncedVersion;
+            body.FollowTransform(_rebuild);
+            if (body.SyncedVersion != version) StaticPlaced(body.Colliders[0]);
+        }
         for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].BeforeStep(simulated, stepping, _rebuild);
         if (_rebuild.Count > 0)
         {
             foreach (var c in _rebuild) RebuildCollider(c);
             _rebuild.Clear();
         }
+        _rays.RigidBodiesChanged();
         if (!stepping) return;
         if (simulated != _dampingStep)
         {
@@ -138,6 +146,20 @@ public sealed class PhysicsWorld
             _rigidBodies[i].AfterStep();
             _rigidBodies[i].WakePending = false;
         }
+    }
+
+    /// <summary>A static collider's shapes are in the world at their current place: the static lookups take them in.</summary>
+    private void StaticPlaced(Collider c)
+    {
+        foreach (var s in c.Shapes)
+            if (c.IsTrigger) _staticSolids.Remove(s);
+            else _staticSolids.Add(s);
+    }
+
+    /// <summary>A static collider's shapes leave the world (or become a rigid body's).</summary>
+    private void StaticRemoved(Collider c)
+    {
+        foreach (var s in c.Shapes) _staticSolids.Remove(s);
     }
 
     internal void ReportEvents()
@@ -228,6 +250,7 @@ public sealed class PhysicsWorld
             _shapeOwners.Remove(s.ShapeId);
             body.Jitter.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
+        StaticRemoved(c);
         body.Colliders.Remove(c);
         c.Body = null;
         c.Parked = body;
@@ -255,6 +278,7 @@ public sealed class PhysicsWorld
             body.Jitter.AddShape(s, MassInertiaUpdateMode.Preserve);
             _shapeOwners[s.ShapeId] = c;
         }
+        StaticPlaced(c);
     }
 
     /// <summary>Drops the parked body of a collider that changed shape or is gone.</summary>
@@ -286,6 +310,8 @@ public sealed class PhysicsWorld
             if (s is ColliderShape cs) cs.IsTriggerShape = c.IsTrigger;
             else if (s is ColliderTriangle t) t.IsTriggerShape = c.IsTrigger;
         }
+        if (body.Owner == null) StaticPlaced(c);
+        else _rays.RigidBodiesChanged();
         body.UpdateMass();
         body.WakePending |= body.IsDynamic;
         // A floor turned trigger lets what sleeps on it fall: wake every body touching its shapes.
@@ -358,6 +384,8 @@ public sealed class PhysicsWorld
         if (body.Owner != null || c.Transform != rb.Transform || c.UsesTriangles(false) != c.UsesTriangles(true)) return false;
         _staticBodies.Remove(body);
         _rigidBodies.Add(body);
+        StaticRemoved(c);
+        _rays.RigidBodiesChanged();
         rb.Body = body;
         body.BecomeRigid(rb);
         if (!rb.IsKinematic)
@@ -385,6 +413,8 @@ public sealed class PhysicsWorld
         _rigidBodies.Remove(body);
         _staticBodies.Add(body);
         body.BecomeStatic();
+        StaticPlaced(c);
+        _rays.RigidBodiesChanged();
         return true;
     }
 
@@ -406,6 +436,7 @@ public sealed class PhysicsWorld
 
     private void Attach(PhysicsBody body, Collider c)
     {
+        _rays.RigidBodiesChanged();
         var frame = body.FrameOf(c);
         c.Body = body;
         c.Frame = frame;
@@ -423,10 +454,13 @@ public sealed class PhysicsWorld
             body.Jitter.AddShape(s, MassInertiaUpdateMode.Preserve);
             _shapeOwners[s.ShapeId] = c;
         }
+        if (body.Owner == null) StaticPlaced(c);
     }
 
     private void Detach(PhysicsBody body, Collider c)
     {
+        _rays.RigidBodiesChanged();
+        if (body.Owner == null) StaticRemoved(c);
         foreach (var s in c.Shapes)
         {
             _shapeOwners.Remove(s.ShapeId);

@@ -115,4 +115,95 @@ public class RaycastTests
         Assert.Same(car.Transform, hit.Transform);
         Assert.Equal(4.6f, hit.Distance, 3);
     }
+
+    [Theory]
+    [InlineData(-7f, 3f, -6f, 1f, -0.5f, 0.8f, "ground", 0f)]      // slanting across many cells onto the grid
+    [InlineData(9f, 2f, 6f, -1f, -0.25f, -1f, "ground", 0f)]       // from outside the grid's area, entering it
+    [InlineData(0.4f, 0.5f, -8f, 0f, 0f, 1f, "block", 0.5f)]       // level, along z, into the block's side
+    [InlineData(0.4f, 12f, 0.3f, 0f, -1f, 0f, "block", 9f)]        // straight down onto the block's top
+    [InlineData(-3.3f, 4f, 2.2f, 0.1f, -1f, -0.05f, "ground", 0f)] // nearly straight down onto the grid
+    [InlineData(30f, 5f, 30f, 0f, -1f, 0f, "plate", -0.5f)]        // beside everything, onto the plate under it all
+    public void A_ray_in_any_direction_meets_the_nearest_static_shape(float ox, float oy, float oz, float dx, float dy, float dz, string expected, float y)
+    {
+        var host = new GameHost();
+        Grid(host, 12);
+        // Many small boxes beside the paths, so that the lookup holds more than a ray meets.
+        for (int i = 0; i < 12; i++) Box(host, "post", new Vector3(-5.5f + i, 0.5f, 5.5f), new Vector3(0.2f, 1, 0.2f));
+        Box(host, "block", new Vector3(0.5f, 4.5f, 0.5f), new Vector3(2, 9, 2));
+        Box(host, "plate", new Vector3(0, -1, 0), new Vector3(400, 1, 400));
+        var origin = new Vector3(ox, oy, oz);
+
+        Assert.True(host.Physics.Raycast(origin, new Vector3(dx, dy, dz), out var hit, 100));
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(y, hit.Point.Y, 3);
+        Assert.Equal(Vector3.Distance(origin, hit.Point), hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Static_colliders_switched_and_moved_many_times_are_hit_where_they_are_now()
+    {
+        var host = new GameHost();
+        Grid(host, 40);
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 50; i++) boxes.Add(Box(host, "coin", new Vector3(-18 + i * 0.7f, 1, 3), Vector3.One * 0.5f));
+        Assert.True(host.Physics.Raycast(new Vector3(-18, 5, 3), Down, out var hit, 10));
+        Assert.Same(boxes[0], hit.Collider);
+
+        // More changes than the lookup takes loose before laying itself out again: a third switched off,
+        // a third moved, a third switched off and on again.
+        for (int i = 0; i < 50; i++)
+        {
+            if (i % 3 == 1) boxes[i].Transform.Position += new Vector3(0, 0, 10);
+            else boxes[i].Enabled = false;
+        }
+        for (int i = 2; i < 50; i += 3) boxes[i].Enabled = true;
+        host.Step(Dt);
+        for (int i = 0; i < 50; i++)
+        {
+            var x = -18 + i * 0.7f;
+            Assert.True(host.Physics.Raycast(new Vector3(x, 5, 3), Down, out hit, 10));
+            Assert.Equal(i % 3 == 2 ? "coin" : "ground", hit.Collider.Name);
+            Assert.True(host.Physics.Raycast(new Vector3(x, 5, 13), Down, out hit, 10));
+            Assert.Equal(i % 3 == 1 ? "coin" : "ground", hit.Collider.Name);
+        }
+
+        var moved = new Vector3(-18 + 0.7f, 5, 13);
+        boxes[1].IsTrigger = true;
+        Assert.True(host.Physics.Raycast(moved, Down, out hit, 10));
+        Assert.Equal("ground", hit.Collider.Name);
+        boxes[1].IsTrigger = false;
+        Assert.True(host.Physics.Raycast(moved, Down, out hit, 10));
+        Assert.Same(boxes[1], hit.Collider);
+    }
+
+    [Fact]
+    public void Rigid_bodies_are_hit_where_the_last_step_left_them_and_changes_to_them_count_at_once()
+    {
+        var host = new GameHost();
+        Grid(host, 20);
+        var crate = Box(host, "crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Body(crate, kinematic: true);
+        var above = new Vector3(0, 5, 0);
+        Assert.True(host.Physics.Raycast(above, Down, out var hit, 10));
+        Assert.Same(crate, hit.Collider);
+
+        crate.Transform.Position = new Vector3(4, 0.5f, 0);
+        Assert.Same(crate, Cast(above));
+        host.Step(Dt);
+        Assert.Equal("ground", Cast(above)?.Name);
+        Assert.Same(crate, Cast(new Vector3(4, 5, 0)));
+
+        crate.GameObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        Assert.Equal("ground", Cast(new Vector3(4, 5, 0))?.Name);
+        crate.GameObject.Layer = 0;
+        crate.IsTrigger = true;
+        Assert.Equal("ground", Cast(new Vector3(4, 5, 0))?.Name);
+        crate.IsTrigger = false;
+        var lid = crate.GameObject.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 2, 0) });
+        Assert.True(host.Physics.Raycast(new Vector3(4, 5, 0), Down, out hit, 10));
+        Assert.Same(lid, hit.Collider);
+        Assert.Equal(2, hit.Distance, 3);
+
+        Collider? Cast(Vector3 from) => host.Physics.Raycast(from, Down, out var h, 10) ? h.Collider : null;
+    }
 }

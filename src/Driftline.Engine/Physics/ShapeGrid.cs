@@ -1,0 +1,334 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Driftline.Engine.Physics;
+
+/// <summary>
+/// The shapes of static bodies in cells of a grid across the ground plane (x, z). A road of a couple of
+/// thousand triangles sits in Jitter's tree with everything else; a ray straight down, or a small box,
+/// only needs the handful of shapes in its cells. Shapes spanning many cells (a ground plate under the
+/// whole level) are kept aside and always tried. Shapes added since the cells were laid out are tried
+/// one by one, and removed ones are skipped, until enough changed to lay the cells out again.
+/// </summary>
+internal sealed class ShapeGrid
+{
+    /// <summary>Boxes are widened by this much (metres), so that a shape's own test always decides at its edges.</summary>
+    public const float Margin = 1e-3f;
+
+    /// <summary>A shape this many times the mean size is tried by every query instead of sitting in cells.</summary>
+    private const float LargeFactor = 16;
+
+    private const float CellFactor = 0.5f;
+    private const int MaxCellsPerShape = 8;
+
+    private RigidBodyShape[] _shapes = new RigidBodyShape[64];
+    private JBoundingBox[] _boxes = new JBoundingBox[64];
+    private int[] _stamps = new int[64];
+    private WorldTriangle[] _triangles = new WorldTriangle[64];
+    private readonly Dictionary<RigidBodyShape, int> _slots = [];
+    private int _count;
+    private int _binned;
+    private int _dead;
+    private int _stamp;
+
+    private int[] _cellStart = new int[2];
+    private int[] _cellItems = new int[64];
+    private int[] _fill = [];
+    private int[] _large = new int[8];
+    private int _largeCount;
+    private int _columns, _rows;
+    private float _minX, _minZ, _cellSize = 1, _inverseCell = 1;
+
+    /// <summary>Shapes changed since the cells were laid out, past which they are laid out again.</summary>
+    private const int LooseLimit = 32;
+
+    /// <summary>Adds a shape at its current world box, or moves it there when it is in already.</summary>
+    public void Add(RigidBodyShape shape)
+    {
+        Remove(shape);
+        if (_count == _shapes.Length)
+        {
+            Array.Resize(ref _shapes, _count * 2);
+            Array.Resize(ref _boxes, _count * 2);
+            Array.Resize(ref _stamps, _count * 2);
+            Array.Resize(ref _triangles, _count * 2);
+        }
+        _shapes[_count] = shape;
+        _boxes[_count] = Widened(shape.WorldBoundingBox);
+        _stamps[_count] = 0;
+        _triangles[_count] = WorldTriangle.Of(shape);
+        _slots[shape] = _count;
+        _count++;
+    }
+
+    public void Remove(RigidBodyShape shape)
+    {
+        if (!_slots.Remove(shape, out int slot)) return;
+        _shapes[slot] = null!;
+        _dead++;
+    }
+
+    private void LayOutIfStale()
+    {
+        if (_count - _binned > LooseLimit || _dead > LooseLimit) Build();
+    }
+
+    /// <summary>Drops removed shapes and sorts the rest into cells about as large as a typical shape.</summary>
+    private void Build()
+    {
+        int live = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var shape = _shapes[i];
+            if (shape == null) continue;
+            _shapes[live] = shape;
+            _boxes[live] = _boxes[i];
+            _triangles[live] = _triangles[i];
+            _stamps[live] = 0;
+            _slots[shape] = live;
+            live++;
+        }
+        Array.Clear(_shapes, live, _count - live);
+        _count = _binned = live;
+        _dead = 0;
+        _largeCount = 0;
+        _columns = _rows = 0;
+        if (_count == 0) return;
+        // Shapes far larger than the mean (a ground plate) stay out of the cells and out of their extent.
+        double extent = 0;
+        for (int i = 0; i < _count; i++) extent += Extent(i);
+        float large = (float)(extent / _count) * LargeFactor;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        extent = 0;
+        int small = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var b = ref _boxes[i];
+            if (Extent(i) > large)
+            {
+                if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
+                _large[_largeCount++] = i;
+                continue;
+            }
+            minX = MathF.Min(minX, b.Min.X);
+            minZ = MathF.Min(minZ, b.Min.Z);
+            maxX = MathF.Max(maxX, b.Max.X);
+            maxZ = MathF.Max(maxZ, b.Max.Z);
+            extent += Extent(i);
+            small++;
+        }
+        if (small == 0) return;
+        float width = MathF.Max(maxX - minX, 1e-3f), depth = MathF.Max(maxZ - minZ, 1e-3f);
+        // Cells about half the mean shape size, but never more than a few per shape.
+        float cell = MathF.Max((float)(extent / small) * CellFactor, 0.25f);
+        cell = MathF.Max(cell, MathF.Sqrt(width * depth / (MaxCellsPerShape * small + 16)));
+        _cellSize = cell;
+        _inverseCell = 1 / cell;
+        _minX = minX;
+        _minZ = minZ;
+        _columns = Math.Max(1, (int)MathF.Ceiling(width * _inverseCell));
+        _rows = Math.Max(1, (int)MathF.Ceiling(depth * _inverseCell));
+        int cells = _columns * _rows;
+        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+        Array.Clear(_cellStart, 0, cells + 1);
+
+        // Counting pass, then a fill pass (cell lists in shape order, so casts visit shapes in a fixed order).
+        int total = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (Extent(i) > large) continue;
+            Span(i, out int x0, out int z0, out int x1, out int z1);
+            int n = (x1 - x0 + 1) * (z1 - z0 + 1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) _cellStart[z * _columns + x + 1]++;
+            total += n;
+        }
+        for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
+        if (_cellItems.Length < total) _cellItems = new int[Math.Max(total, _cellItems.Length * 2)];
+        if (_fill.Length < cells) _fill = new int[_cellStart.Length];
+        var fill = _fill;
+        Array.Copy(_cellStart, fill, cells);
+        for (int i = 0; i < _count; i++)
+        {
+            if (Extent(i) > large) continue;
+            Span(i, out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) _cellItems[fill[z * _columns + x]++] = i;
+        }
+    }
+
+    private float Extent(int i)
+    {
+        ref var b = ref _boxes[i];
+        return MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z);
+    }
+
+    private void Span(int i, out int x0, out int z0, out int x1, out int z1)
+    {
+        ref var b = ref _boxes[i];
+        x0 = Column(b.Min.X);
+        x1 = Column(b.Max.X);
+        z0 = Row(b.Min.Z);
+        z1 = Row(b.Max.Z);
+    }
+
+    private int Column(float x) => Math.Clamp((int)MathF.Floor((x - _minX) * _inverseCell), 0, _columns - 1);
+
+    private int Row(float z) => Math.Clamp((int)MathF.Floor((z - _minZ) * _inverseCell), 0, _rows - 1);
+
+    /// <summary>Starts a query: every shape is handed out at most once until the next one.</summary>
+    private int NextStamp()
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_stamps);
+            _stamp = 1;
+        }
+        return _stamp;
+    }
+
+    /// <summary>Adds the index of every shape whose widened box overlaps <paramref name="box"/>, in a fixed order.</summary>
+    public void Query(in JBoundingBox box, List<RigidBodyShape> into)
+    {
+        LayOutIfStale();
+        for (int i = _binned; i < _count; i++)
+            if (_shapes[i] != null && Overlaps(_boxes[i], box)) into.Add(_shapes[i]);
+        for (int k = 0; k < _largeCount; k++)
+        {
+            int i = _large[k];
+            if (_shapes[i] != null && Overlaps(_boxes[i], box)) into.Add(_shapes[i]);
+        }
+        if (_columns == 0) return;
+        int stamp = NextStamp();
+        if (box.Max.X < _minX || box.Max.Z < _minZ || box.Min.X > _minX + _columns * _cellSize || box.Min.Z > _minZ + _rows * _cellSize) return;
+        int x0 = Column(box.Min.X), x1 = Column(box.Max.X), z0 = Row(box.Min.Z), z1 = Row(box.Max.Z);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * _columns + x;
+                for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
+                {
+                    int i = _cellItems[k];
+                    if (_stamps[i] == stamp || _shapes[i] == null) continue;
+                    _stamps[i] = stamp;
+                    if (Overlaps(_boxes[i], box)) into.Add(_shapes[i]);
+                }
+            }
+    }
+
+    public static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>
+    /// Hands every shape whose widened box the ray meets before <see cref="IRayVisitor.Best"/> to
+    /// <paramref name="visitor"/>, walking the cells along the ray and stopping once a cell starts beyond
+    /// the best hit so far. <paramref name="direction"/> is a unit vector.
+    /// </summary>
+    public void RayCast<T>(in JVector origin, in JVector direction, ref T visitor) where T : struct, IRayVisitor
+    {
+        LayOutIfStale();
+        for (int i = _binned; i < _count; i++)
+            if (_shapes[i] != null && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
+        if (_columns > 0) WalkCells(origin, direction, ref visitor);
+        // Last, so that a nearer hit in the cells spares a ground plate under everything its own test.
+        for (int k = 0; k < _largeCount; k++)
+        {
+            int i = _large[k];
+            if (_shapes[i] != null && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
+        }
+    }
+
+    private void WalkCells<T>(in JVector origin, in JVector direction, ref T visitor) where T : struct, IRayVisitor
+    {
+        int stamp = NextStamp();
+        float segmentLength = visitor.Best;
+        var segment = Segment(origin, direction, segmentLength);
+        // The ray's stretch over the grid's ground rectangle.
+        float t0 = 0, t1 = visitor.Best;
+        float maxX = _minX + _columns * _cellSize, maxZ = _minZ + _rows * _cellSize;
+        if (!Clip(origin.X, direction.X, _minX - Margin, maxX + Margin, ref t0, ref t1) ||
+            !Clip(origin.Z, direction.Z, _minZ - Margin, maxZ + Margin, ref t0, ref t1)) return;
+        float sx = origin.X + direction.X * t0, sz = origin.Z + direction.Z * t0;
+        int cx = Column(sx), cz = Row(sz);
+        int stepX = direction.X > 0 ? 1 : -1, stepZ = direction.Z > 0 ? 1 : -1;
+        // Ray parameter at the next cell border along x and z, and per cell.
+        float nextX = MathF.Abs(direction.X) < 1e-12f ? float.PositiveInfinity
+            : (_minX + (cx + (stepX > 0 ? 1 : 0)) * _cellSize - origin.X) / direction.X;
+        float nextZ = MathF.Abs(direction.Z) < 1e-12f ? float.PositiveInfinity
+            : (_minZ + (cz + (stepZ > 0 ? 1 : 0)) * _cellSize - origin.Z) / direction.Z;
+        float deltaX = MathF.Abs(direction.X) < 1e-12f ? float.PositiveInfinity : _cellSize / MathF.Abs(direction.X);
+        float deltaZ = MathF.Abs(direction.Z) < 1e-12f ? float.PositiveInfinity : _cellSize / MathF.Abs(direction.Z);
+        while (true)
+        {
+            int c = cz * _columns + cx;
+            for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
+            {
+                int i = _cellItems[k];
+                if (_stamps[i] == stamp || _shapes[i] == null) continue;
+                _stamps[i] = stamp;
+                // A plain box test first: most shapes in a cell are nowhere near the ray's stretch.
+                if (segmentLength != visitor.Best)
+                {
+                    segmentLength = visitor.Best;
+                    segment = Segment(origin, direction, segmentLength);
+                }
+                if (Overlaps(_boxes[i], segment) && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
+            }
+            // A hit lies in the cell holding its point, so cells beyond the best hit hold nothing nearer.
+            float exit = MathF.Min(nextX, nextZ);
+            if (exit > t1 || exit >= visitor.Best) return;
+            if (nextX < nextZ)
+            {
+                cx += stepX;
+                nextX += deltaX;
+                if (cx < 0 || cx >= _columns) return;
+            }
+            else
+            {
+                cz += stepZ;
+                nextZ += deltaZ;
+                if (cz < 0 || cz >= _rows) return;
+            }
+        }
+    }
+
+    /// <summary>Narrows [t0, t1] to where the coordinate <c>o + d t</c> lies in [min, max].</summary>
+    private static bool Clip(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    /// <summary>
+    /// False only when the ray surely misses shape <paramref name="i"/> before <paramref name="before"/>: it
+    /// misses the widened box, or, for a triangle, its corner weights or distance are clearly out of range.
+    /// </summary>
+    private bool MayHit(int i, in JVector o, in JVector d, float before) =>
+        RayMeets(_boxes[i], o, d, before) && (!_triangles[i].IsSet || _triangles[i].MayHit(o, d, before));
+
+    /// <summary>The box around the ray from 0 to <paramref name="length"/> (all space for an endless ray).</summary>
+    public static JBoundingBox Segment(in JVector o, in JVector d, float length)
+    {
+        if (!float.IsFinite(length)) return JBoundingBox.LargeBox;
+        var end = o + d * length;
+        return new JBoundingBox(JVector.Min(o, end), JVector.Max(o, end));
+    }
+
+    /// <summary>Whether the ray passes through the (widened) box somewhere in [0, <paramref name="before"/>].</summary>
+    public static bool RayMeets(in JBoundingBox box, in JVector o, in JVector d, float before)
+    {
+        float t0 = 0, t1 = before;
+        return Clip(o.X, d.X, box.Min.X, box.Max.X, ref t0, ref t1) &&
+               Clip(o.Y, d.Y, box.Min.Y, box.Max.Y, ref t0, ref t1) &&
+               Clip(o.Z, d.Z, box.Min.Z, box.Max.Z, ref t0, ref t1);
+    }
+
+    /// <summary>A shape's world box widened like the grid's.</summary>
+    public static JBoundingBox Widened(in JBoundingBox box) =>
+        new(box.Min - new JVector(Margin), box.Max + new JVector(Margin));
+}
