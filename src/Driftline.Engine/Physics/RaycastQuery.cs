@@ -18,8 +18,9 @@ internal sealed class RaycastQuery(List<PhysicsBody> rigidBodies, ShapeGrid stat
 {
     // The solid shapes of rigid bodies with their world boxes as of the last step, gathered by the first
     // ray after it: a step's rays then scan one array instead of every body's colliders.
-    private RigidBodyShape[] _shapes = new RigidBodyShape[64];
-    private JBoundingBox[] _boxes = new JBoundingBox[64];
+    // Sized for a field of cars and a race's worth of debris, so that knocking cones grows nothing.
+    private RigidBodyShape[] _shapes = new RigidBodyShape[256];
+    private JBoundingBox[] _boxes = new JBoundingBox[256];
     private int _count;
     private bool _stale = true;
 

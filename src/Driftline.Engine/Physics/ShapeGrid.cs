@@ -90,6 +90,16 @@ internal sealed class ShapeGrid
         }
         Array.Clear(_shapes, live, _count - live);
         _count = _binned = live;
+        // Room for what a race changes (debris landing, pooled pieces), so that later layouts allocate nothing.
+        if (_shapes.Length < live + 2 * LooseLimit)
+        {
+            int room = live + live / 4 + 2 * LooseLimit;
+            Array.Resize(ref _shapes, room);
+            Array.Resize(ref _boxes, room);
+            Array.Resize(ref _stamps, room);
+            Array.Resize(ref _triangles, room);
+            _slots.EnsureCapacity(room);
+        }
         _dead = 0;
         _largeCount = 0;
         _columns = _rows = 0;
@@ -129,7 +139,7 @@ internal sealed class ShapeGrid
         _columns = Math.Max(1, (int)MathF.Ceiling(width * _inverseCell));
         _rows = Math.Max(1, (int)MathF.Ceiling(depth * _inverseCell));
         int cells = _columns * _rows;
-        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+        if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1 + cells / 4];
         Array.Clear(_cellStart, 0, cells + 1);
 
         // Counting pass, then a fill pass (cell lists in shape order, so casts visit shapes in a fixed order).
@@ -144,7 +154,7 @@ internal sealed class ShapeGrid
             total += n;
         }
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
-        if (_cellItems.Length < total) _cellItems = new int[Math.Max(total, _cellItems.Length * 2)];
+        if (_cellItems.Length < total) _cellItems = new int[total + total / 4 + 4 * LooseLimit];
         if (_fill.Length < cells) _fill = new int[_cellStart.Length];
         var fill = _fill;
         Array.Copy(_cellStart, fill, cells);
