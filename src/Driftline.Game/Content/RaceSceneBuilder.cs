@@ -187,13 +187,13 @@ public static class RaceSceneBuilder
     private static void BuildRoad(GameHost host, LevelGeometry route, Color asphalt)
     {
         var road = new MeshBuilder();
-        var marks = new MeshBuilder();
-        var sides = new MeshBuilder();
+        var marks = host.Renders ? new MeshBuilder() : null;
+        var sides = host.Renders ? new MeshBuilder() : null;
         float width = route.Centreline[0].Width;
         // Behind the route's own lead-in, the road where the cars wait before driving to the grid.
         Span<Vector3> lead = [new Vector3(0, 0, -route.StartDistance - RestRoad), new Vector3(0, 0, -route.StartDistance)];
         road.AddStrip(lead, -width / 2, width / 2, asphalt);
-        marks.AddDashedStrip(lead, -0.12f, 0.12f, 3f, 3f, LaneMark, 0.02f);
+        marks?.AddDashedStrip(lead, -0.12f, 0.12f, 3f, 3f, LaneMark, 0.02f);
 
         // Runs of road with one width; a gap over a jump ends a run, and so does a drift zone's wider road.
         var run = new List<Vector3>();
@@ -222,20 +222,24 @@ public static class RaceSceneBuilder
                 run.Clear();
             }
         }
-        foreach (var jump in route.Jumps) RampSides(sides, route, jump, route.At(jump.FootDistance).Width);
+        if (sides != null)
+            foreach (var jump in route.Jumps) RampSides(sides, route, jump, route.At(jump.FootDistance).Width);
 
         var roadObject = host.CreateObject("Road");
         var mesh = road.ToMesh("Road");
         roadObject.AddComponent<MeshRenderer>().Mesh = mesh;
         roadObject.AddComponent<MeshCollider>().SharedMesh = mesh;
+        // The markings and the ramps' sides are only seen, and a game without a window has them not at all.
+        if (marks == null) return;
         host.CreateObject("LaneMarks").AddComponent<MeshRenderer>().Mesh = marks.ToMesh("LaneMarks");
-        if (sides.VertexCount > 0) host.CreateObject("RampSides").AddComponent<MeshRenderer>().Mesh = sides.ToMesh("RampSides");
+        if (sides!.VertexCount > 0) host.CreateObject("RampSides").AddComponent<MeshRenderer>().Mesh = sides.ToMesh("RampSides");
     }
 
-    private static void RoadRun(MeshBuilder road, MeshBuilder marks, List<Vector3> run, Color asphalt, float width)
+    private static void RoadRun(MeshBuilder road, MeshBuilder? marks, List<Vector3> run, Color asphalt, float width)
     {
         var points = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(run);
         road.AddStrip(points, -width / 2, width / 2, asphalt);
+        if (marks == null) return;
         marks.AddDashedStrip(points, -0.12f, 0.12f, 3f, 3f, LaneMark, 0.02f);
         marks.AddDashedStrip(points, -width / 2, -width / 2 + 0.5f, 1.5f, 1.5f, Kerb, 0.02f);
         marks.AddDashedStrip(points, width / 2 - 0.5f, width / 2, 1.5f, 1.5f, Kerb, 0.02f);

@@ -11,6 +11,7 @@ namespace Driftline.Game.Content;
 /// rocks, striped barriers on the outside of the turns, the start gantry, and hills, dunes, a skyline or
 /// mesas on the horizon. Everything goes into one mesh, so the scenery costs a single draw whatever its
 /// density. Placed from a random source of its own so that the game's seeded random numbers are not disturbed.
+/// Without a window there is nobody to see it, and nothing is built (it has no collider).
 /// </summary>
 public static class SceneryBuilder
 {
@@ -27,6 +28,7 @@ public static class SceneryBuilder
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(route);
         ArgumentNullException.ThrowIfNull(theme);
+        if (!host.Renders) return;
         var b = new MeshBuilder();
         var random = new RandomSource(17 + route.Centreline.Count);
         var (min, max) = Bounds(route);
