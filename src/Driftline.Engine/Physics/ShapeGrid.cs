@@ -30,6 +30,7 @@ internal sealed class ShapeGrid
     private int _binned;
     private int _dead;
     private int _stamp;
+    private bool _roomMade;
 
     private int[] _cellStart = new int[2];
     private int[] _cellItems = new int[64];
@@ -90,16 +91,19 @@ internal sealed class ShapeGrid
         }
         Array.Clear(_shapes, live, _count - live);
         _count = _binned = live;
-        // Room for what a race changes (debris landing, pooled pieces), so that later layouts allocate nothing.
-        if (_shapes.Length < live + 2 * LooseLimit)
+        // Room for what a race changes (debris landing, pooled pieces), so that later layouts allocate nothing:
+        // a quarter more at the first layout, however much the arrays' doubling left, and the slot map too,
+        // whose own growth stops just past its count.
+        int room = live + live / 4 + 2 * LooseLimit;
+        if (_shapes.Length < live + 2 * LooseLimit || (!_roomMade && _shapes.Length < room))
         {
-            int room = live + live / 4 + 2 * LooseLimit;
+            _roomMade = true;
             Array.Resize(ref _shapes, room);
             Array.Resize(ref _boxes, room);
             Array.Resize(ref _stamps, room);
             Array.Resize(ref _triangles, room);
-            _slots.EnsureCapacity(room);
         }
+        _slots.EnsureCapacity(_shapes.Length);
         _dead = 0;
         _largeCount = 0;
         _columns = _rows = 0;
