@@ -24,11 +24,12 @@ internal static class RaceBenchmark
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : 8;
         int levelNumber = args.Length > 1 && int.TryParse(args[1], out int n) ? n : DefaultLevel;
+        int seed = args.Length > 2 && int.TryParse(args[2], out int s) ? s : 1;
         var level = RaceLevel.Shipped(levelNumber);
-        Console.WriteLine($"race: {level.SceneName} ({level.Definition.Opponents} opponents), perfect autoplay, {runs} runs (the first ones also time the JIT's tiers)");
+        Console.WriteLine($"race: {level.SceneName} ({level.Definition.Opponents} opponents), seed {seed}, perfect autoplay, {runs} runs (the first ones also time the JIT's tiers)");
         Console.WriteLine("  run  frames  racing  sim s   wall s  factor   median us  max us   B/frame(race)  max B/frame  build MB  gen0 gen1 gen2  max pause ms  result");
         var factors = new double[runs];
-        for (int i = 0; i < runs; i++) factors[i] = RunOnce(i, level);
+        for (int i = 0; i < runs; i++) factors[i] = RunOnce(i, level, seed);
         // The second half stands for a long session, where every frame path is fully compiled.
         var warm = factors.AsSpan(runs / 2);
         warm.Sort();
@@ -37,11 +38,11 @@ internal static class RaceBenchmark
     }
 
     /// <summary>Runs one race and prints its line; returns its real-time factor.</summary>
-    private static double RunOnce(int run, RaceLevel level)
+    private static double RunOnce(int run, RaceLevel level, int seed)
     {
-        var runner = new HeadlessRunner(seed: 1, frameTime: HeadlessRunner.DefaultFrameTime);
+        var runner = new HeadlessRunner(seed, frameTime: HeadlessRunner.DefaultFrameTime);
         long beforeBuild = GC.GetAllocatedBytesForCurrentThread();
-        var race = new HeadlessRace(runner, AutoplayMode.Perfect, seed: 1, level);
+        var race = new HeadlessRace(runner, AutoplayMode.Perfect, seed, level);
         long buildBytes = GC.GetAllocatedBytesForCurrentThread() - beforeBuild;
         var scene = race.Scene!;
         GC.Collect();

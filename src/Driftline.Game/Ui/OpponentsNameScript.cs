@@ -20,8 +20,8 @@ public sealed class OpponentsNameScript : Component
 
     private static readonly int DistinctNames = new HashSet<string>(OpponentNames.Names, StringComparer.Ordinal).Count;
 
-    /// <summary>Names handed out in this scene so far.</summary>
-    public readonly List<string> usedNames = [];
+    /// <summary>Names handed out in this scene so far; room for a full field, so that a finisher's name allocates nothing.</summary>
+    public readonly List<string> usedNames = new(4);
 
     /// <summary>A uniformly drawn name not yet handed out in this scene (a name listed twice counts once).</summary>
     public string getRandomName(RandomSource random)
