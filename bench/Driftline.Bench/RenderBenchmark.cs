@@ -29,13 +29,19 @@ internal static class RenderBenchmark
         var pacing = new PacingProbe(WarmupFrames + frames);
         Camera? camera = null;
         var times = new List<double>(frames);
+        var frameOf = new List<int>(frames);
         long allocatedAtStart = 0;
         int gcAtStart = 0;
         int frame = 0;
         var host = new GameHost(seed: 1);
         RaceScene? raceScene = null;
         // Without the lessons: their freeze and the first drawing of their pictures are no drawing cost.
-        if (race) raceScene = RaceLauncher.OpenLevel1(host, AutoplayMode.Perfect, seed: 1, tutorial: false);
+        if (race)
+        {
+            raceScene = RaceLauncher.OpenLevel1(host, AutoplayMode.Perfect, seed: 1, tutorial: false);
+            // As the game's window does: a rehearsal race beside it compiles the race's code first.
+            RaceWarmUp.Start();
+        }
         else DemoScene.Load(host);
         var settings = new WindowRunSettings
         {
@@ -52,7 +58,11 @@ internal static class RenderBenchmark
                     allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                     gcAtStart = GC.CollectionCount(0);
                 }
-                else if (frame > WarmupFrames) times.Add(seconds * 1000);
+                else if (frame > WarmupFrames)
+                {
+                    times.Add(seconds * 1000);
+                    frameOf.Add(frame);
+                }
                 if (raceScene == null) return;
                 // The poses drawn this frame: they stay on the car and the camera until the next frame steps.
                 camera ??= Camera.FindMain(host);
@@ -66,6 +76,7 @@ internal static class RenderBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         int collections = GC.CollectionCount(0) - gcAtStart;
 
+        var timed = times.ToArray();
         times.Sort();
         double median = times[times.Count / 2];
         double p95 = times[(int)(times.Count * 0.95)];
@@ -80,6 +91,11 @@ internal static class RenderBenchmark
         foreach (double t in times)
             if (t > 2 * median) stalls++;
         Console.WriteLine(FormattableString.Invariant($"  after the warm-up: {stalls} frames over twice the median, longest {times[^1]:F2} ms"));
+        // Which frames: a stall at the same frame in every run is a cost of the game, not of the machine.
+        var slow = new System.Text.StringBuilder();
+        for (int i = 0; i < timed.Length; i++)
+            if (timed[i] > 2 * median) slow.Append(FormattableString.Invariant($" {frameOf[i]}:{timed[i]:F0}"));
+        if (slow.Length > 0) Console.WriteLine("    frame:ms" + slow);
         if (race) pacing.Print(frameTime, Console.Out, Environment.GetEnvironmentVariable("DL_PACING_CSV"));
         return 0;
     }

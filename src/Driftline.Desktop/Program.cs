@@ -152,7 +152,12 @@ internal static class Program
             host.Managers.Set(promotion);
             string? scene = Environment.GetEnvironmentVariable(SceneVariable);
             if (scene == "demo") DemoScene.Load(host);
-            else RaceLauncher.Open(host, levels, scene == "map" ? BuildList.LevelProgressionScene : firstScene, autoplay, seed, fileLevel, options.Tutorial);
+            else
+            {
+                RaceLauncher.Open(host, levels, scene == "map" ? BuildList.LevelProgressionScene : firstScene, autoplay, seed, fileLevel, options.Tutorial);
+                // While the first screen shows, a rehearsal race beside it has the runtime compile what a race runs.
+                RaceWarmUp.Start();
+            }
             var settings = new WindowRunSettings
             {
                 FrameLimit = options.FrameLimit,

@@ -46,6 +46,12 @@ public sealed class GameHost
     /// <summary>This run's managers (the race core, the UI manager, ...) and shared per-run state.</summary>
     public ManagerRegistry Managers { get; } = new();
 
+    /// <summary>
+    /// False for a game whose lines must not reach the process's log (a rehearsal race beside the player's);
+    /// they still reach its own <see cref="LogSinks"/>.
+    /// </summary>
+    public bool LogsToProcess { get; set; } = true;
+
     /// <summary>Sinks for the lines this game logs while it is the current host (tests capture one game's lines here).</summary>
     public LogSinkSet LogSinks { get; } = new();
 

@@ -30,15 +30,19 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Writes to the process's sinks, the calling flow's sinks and, from inside a game's frame, that game's sinks.</summary>
+    /// <summary>
+    /// Writes to the process's sinks (unless the game of the frame keeps its lines to itself), the calling
+    /// flow's sinks and, from inside a game's frame, that game's sinks.
+    /// </summary>
     public static void Write(LogLevel level, string message)
     {
         if (!IsEnabled(level))
             return;
         string line = Format(DateTime.Now, level, message);
-        ProcessSinks.Write(level, line);
+        var game = GameHost.Current;
+        if (game?.LogsToProcess != false) ProcessSinks.Write(level, line);
         FlowSinks.Value?.Write(level, line);
-        GameHost.Current?.LogSinks.Write(level, line);
+        game?.LogSinks.Write(level, line);
     }
 
     /// <summary>Adds a process sink; lines logged from now on reach it too.</summary>

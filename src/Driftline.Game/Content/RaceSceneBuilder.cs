@@ -3,6 +3,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Camera;
+using Driftline.Game.Headless;
 using Driftline.Game.Content.Pictures;
 using Driftline.Game.Levels;
 using Driftline.Game.Race;
@@ -90,7 +91,8 @@ public static class RaceSceneBuilder
         var pool = managers.AddComponent<ObjectPoolHandler>();
         pool.poolObjects = [new ObjectPoolHandler.poolObject { KEY = "COIN", poolSize = 24, objectTemplate = CoinTemplate(host) }];
         var pictures = HudPictures.Shared;
-        if (host.Renders)
+        // A rehearsal beside the window's race draws nothing: the window draws the shared pictures itself.
+        if (host.Renders && host.Managers.Get<WarmUpRun>() == null)
         {
             pictures.DrawAll();
             ResultPictures.Shared.DrawAll();

@@ -65,6 +65,24 @@ public class LogTests
     }
 
     [Fact]
+    public void A_game_that_keeps_its_lines_to_itself_reaches_only_its_own_sinks()
+    {
+        string marker = Guid.NewGuid().ToString("N");
+        var process = new MemoryLogSink();
+        Log.AddSink(process);
+        var rehearsal = new GameHost { LogsToProcess = false };
+        var lines = new MemoryLogSink();
+        rehearsal.LogSinks.Add(lines);
+        using (rehearsal.Enter()) Log.Info($"{marker} rehearsed");
+        Log.Info($"{marker} outside");
+        Log.RemoveSink(process);
+
+        Assert.Equal(1, lines.Count(marker));
+        Assert.Equal(0, process.Count($"{marker} rehearsed"));
+        Assert.Equal(1, process.Count($"{marker} outside"));
+    }
+
+    [Fact]
     public void Lines_from_many_threads_arrive_whole()
     {
         string marker = Guid.NewGuid().ToString("N");
