@@ -112,6 +112,8 @@ internal sealed class TriggerTracker
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
+        var verdict = QuickOverlap.Test(a, b);
+        if (verdict != QuickOverlap.Verdict.Unsure) return verdict == QuickOverlap.Verdict.Overlapping;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         JQuaternion oa = bodyA.Orientation, ob = bodyB.Orientation;
