@@ -30,6 +30,9 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Makes room for <paramref name="count"/> children, so that a mount that takes a child mid-race (a camera) allocates nothing then.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public IReadOnlyList<Transform> Children => _children;
     public string Name => GameObject.Name;
 

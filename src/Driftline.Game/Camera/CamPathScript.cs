@@ -100,6 +100,8 @@ public sealed class CamPathScript : Component
         wantedRotationAngle = 0;
         pathPercentage = 0;
         finishPoint = Host.FindWithTag("FinishCam")?.Transform;
+        // The main camera is mounted there near the finish.
+        finishPoint?.ReserveChildren(1);
         changeToPoint();
         perfectBlast?.SetActive(false);
         yield return new WaitForSeconds(1f);

@@ -12,5 +12,7 @@ public sealed class DriftZoneCam : Component
     protected override void Start()
     {
         if (conesInfoHolder != null) totalCones = conesInfoHolder.totalCones;
+        // The drift-map camera is mounted here when the player enters the zone.
+        camPoint?.ReserveChildren(1);
     }
 }

@@ -18,6 +18,9 @@ public sealed class SlowMotion : Component
 
     private const float TargetTolerance = 1e-4f;
 
+    // The host's count of slow-downs exists from the scene's start, so that the pass makes no object mid-race.
+    protected override void Awake() => Host.Managers.GetOrCreate<SlowMotionMoments>();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (flag || !other.GameObject.CompareTag("Player")) return;
