@@ -41,7 +41,10 @@ public sealed class DebrisFlights : Component
     /// <summary>Sends <paramref name="cone"/> off at <paramref name="velocity"/>; a cone already flying takes the new velocity.</summary>
     public void Launch(ObstacleScript cone, Vector3 velocity, float drag)
     {
-        int i = Array.IndexOf(_cones, cone, 0, _count);
+        // A plain search: Array.IndexOf would make its comparer at the first knock of a process.
+        int i = -1;
+        for (int k = 0; k < _count && i < 0; k++)
+            if (_cones[k] == cone) i = k;
         if (i < 0)
         {
             if (_count == _cones.Length) Reserve(Math.Max(8, _count * 2));

@@ -23,6 +23,9 @@ public sealed class OpponentsNameScript : Component
     /// <summary>Names handed out in this scene so far; room for a full field, so that a finisher's name allocates nothing.</summary>
     public readonly List<string> usedNames = new(4);
 
+    // The name tables are set up with the scene rather than when the first opponent finishes mid-race.
+    protected override void Awake() => _ = DistinctNames;
+
     /// <summary>A uniformly drawn name not yet handed out in this scene (a name listed twice counts once).</summary>
     public string getRandomName(RandomSource random)
     {
