@@ -48,6 +48,15 @@ public sealed class Texture
     public bool HasPixels => _pixels != null;
 
     /// <summary>
+    /// Draws a drawn picture now (ahead of its first use), unless its pixels are in memory or the backend
+    /// already holds a copy of them.
+    /// </summary>
+    public void DrawAhead()
+    {
+        if (_pixels == null && BackendHandle == null) _pixels = Paint();
+    }
+
+    /// <summary>
     /// Frees the pixels of a drawn picture that the backend has uploaded: it can be drawn again if ever needed.
     /// Pictures without a painter keep theirs (their pixels are their only copy).
     /// </summary>
@@ -67,7 +76,7 @@ public sealed class Texture
     /// <summary>Raised each time the pixels change; the backend compares it with what it uploaded.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Slot for the backend's GPU handle; engine and game code never read it.</summary>
+    /// <summary>Slot for the backend's GPU handle; engine and game code only ask whether there is one.</summary>
     public object? BackendHandle { get; set; }
 
     public void MarkChanged() => Version++;

@@ -109,16 +109,27 @@ public sealed class HudPictures
     }
 
     /// <summary>
-    /// Draws every picture now. A window calls it while it builds a race, so that no pop-up is drawn (and
-    /// no frame stalls) the first time it shows; without a window nothing is ever drawn.
+    /// Draws every picture not drawn or uploaded yet. A window calls it while it builds a race, so that no
+    /// pop-up is drawn (and no frame stalls) the first time it shows; without a window nothing is ever drawn.
     /// </summary>
     public void DrawAll()
     {
-        foreach (var p in LargePopUps) _ = p.popUpImage?.Texture.Pixels;
-        foreach (var p in SmallPopUps) _ = p.popUpImage?.Texture.Pixels;
+        foreach (var texture in Textures) texture.DrawAhead();
+    }
+
+    private Texture[] Textures => _textures ??= ListTextures();
+
+    private Texture[]? _textures;
+
+    private Texture[] ListTextures()
+    {
+        var list = new List<Texture>();
+        foreach (var p in LargePopUps) if (p.popUpImage != null) list.Add(p.popUpImage.Texture);
+        foreach (var p in SmallPopUps) if (p.popUpImage != null) list.Add(p.popUpImage.Texture);
         foreach (var sprite in (Sprite[])[Ready, Go, DriftPrompt, FlipPrompt, StartButton, TimeOut, TimeOutInfo,
                      ProlongedDriftTip, EarlyDriftTip, FlipCrash, WrongFlipTip, Crashed, Nitro])
-            _ = sprite.Texture.Pixels;
+            list.Add(sprite.Texture);
+        return [.. list];
     }
 
     private static UiManager.LargePopUpTextures Make(UiManager.LargePopUpMessages message, string text, BannerStyle style) =>

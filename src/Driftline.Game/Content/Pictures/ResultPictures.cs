@@ -13,13 +13,17 @@ public sealed class ResultPictures
     /// </summary>
     public static ResultPictures Shared => SharedSet.Value;
 
-    /// <summary>Draws every picture now (a window building a race), so that no result screen stalls on its first showing.</summary>
+    /// <summary>Draws every picture not drawn or uploaded yet (a window building a race), so that no result screen stalls on its first showing.</summary>
     public void DrawAll()
     {
-        foreach (var sprite in (Sprite[])[CrashMessage, TimeOutTip, YouWin, WinMessage, YouLost, LostMessage, LostTip, Next, Retry,
-                     Skip, Settings, SettingsTitle, SoundOn, SoundOff, MusicOn, MusicOff, Help, CloseButton])
-            _ = sprite.Texture.Pixels;
+        foreach (var texture in Textures) texture.DrawAhead();
     }
+
+    private Texture[] Textures => _textures ??= [.. ((Sprite[])[CrashMessage, TimeOutTip, YouWin, WinMessage, YouLost,
+        LostMessage, LostTip, Next, Retry, Skip, Settings, SettingsTitle, SoundOn, SoundOff, MusicOn, MusicOff, Help, CloseButton])
+        .Select(sprite => sprite.Texture)];
+
+    private Texture[]? _textures;
 
     public const int HeadlineWidth = 1000, HeadlineHeight = 180;
     public const int MessageWidth = 1200, MessageHeight = 90;

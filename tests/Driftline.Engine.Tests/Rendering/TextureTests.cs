@@ -1,0 +1,33 @@
+using Driftline.Engine.Rendering;
+
+namespace Driftline.Engine.Tests.Rendering;
+
+public class TextureTests
+{
+    [Theory]
+    // Drawn ahead once; asked again while the pixels are there, nothing more is drawn.
+    [InlineData(false, false, 1)]
+    // Uploaded and freed: the backend's copy is enough, so drawing ahead again draws nothing.
+    [InlineData(true, true, 1)]
+    // Freed without a backend copy (a window closed): drawing ahead draws it again.
+    [InlineData(true, false, 2)]
+    public void A_drawn_picture_is_drawn_ahead_only_when_neither_its_pixels_nor_a_backend_copy_exist(bool released, bool held, int draws)
+    {
+        int painted = 0;
+        var texture = Texture.Drawn(2, 1, () =>
+        {
+            painted++;
+            return new byte[8];
+        });
+        Assert.False(texture.HasPixels);
+        texture.DrawAhead();
+        Assert.True(texture.HasPixels);
+        if (held) texture.BackendHandle = new object();
+        if (released) texture.ReleasePixels();
+        texture.DrawAhead();
+        texture.DrawAhead();
+
+        Assert.Equal(draws, painted);
+        Assert.Equal(!held || !released, texture.HasPixels);
+    }
+}
