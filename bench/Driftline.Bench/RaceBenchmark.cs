@@ -37,6 +37,8 @@ internal static class RaceBenchmark
         return 0;
     }
 
+    private static bool Racing(RaceScene scene) => scene.Race.race && scene.Ui.requestedResult == RaceResultKind.None;
+
     /// <summary>Runs one race and prints its line; returns its real-time factor.</summary>
     private static double RunOnce(int run, RaceLevel level, int seed)
     {
@@ -71,15 +73,16 @@ internal static class RaceBenchmark
                 started = true;
                 scene.Canvas.StartButton.Click();
             }
-            bool racing = scene.Race.race;
+            bool racing = Racing(scene);
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             runner.Step();
             times[frames++] = sw.Elapsed.TotalMicroseconds;
             long after = GC.GetAllocatedBytesForCurrentThread();
-            // A frame counts as racing when the race flag is on both before and after it, so the start and
-            // finish frames, which build texts and sequences once, stay out.
-            if (racing && scene.Race.race)
+            // A frame counts as racing when the race is on and undecided both before and after it, so the
+            // start and finish frames, which build texts and sequences once, stay out: the race flag stays on
+            // after the player's finish, until the last car is in, while the result screen shows.
+            if (racing && Racing(scene))
             {
                 racingBytes += after - before;
                 racingFrames++;
