@@ -242,14 +242,16 @@ internal sealed class ShapeGrid
     public void RayCast<T>(in JVector origin, in JVector direction, ref T visitor) where T : struct, IRayVisitor
     {
         LayOutIfStale();
-        for (int i = _binned; i < _count; i++)
-            if (_shapes[i] != null && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
         if (_columns > 0) WalkCells(origin, direction, ref visitor);
-        // Last, so that a nearer hit in the cells spares a ground plate under everything its own test.
+        // After the cells, so that their nearer hit (the road) rules most of these out by a plain box test:
+        // shapes added since the layout (landed debris), then any ground plate under everything.
+        var segment = Segment(origin, direction, visitor.Best);
+        for (int i = _binned; i < _count; i++)
+            if (_shapes[i] != null && Overlaps(_boxes[i], segment) && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
         for (int k = 0; k < _largeCount; k++)
         {
             int i = _large[k];
-            if (_shapes[i] != null && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
+            if (_shapes[i] != null && Overlaps(_boxes[i], segment) && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
         }
     }
 
