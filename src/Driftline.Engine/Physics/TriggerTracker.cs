@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -102,10 +104,12 @@ internal sealed class TriggerTracker
             if (other == null || other == collider || other.Body == body) continue;
             if (!collider.IsTrigger && !other.IsTrigger) continue;
             var pair = ColliderPair.Of(collider, other);
-            bool known = _lastSeen.TryGetValue(pair, out int seen);
+            ref int seen = ref CollectionsMarshal.GetValueRefOrNullRef(_lastSeen, pair);
+            bool known = !Unsafe.IsNullRef(ref seen);
             if (known && seen == _step) continue;
             if (!Overlap(shape, (RigidBodyShape)proxy)) continue;
-            _lastSeen[pair] = _step;
+            if (known) seen = _step;
+            else _lastSeen.Add(pair, _step);
             _events.Add(new TriggerEvent(known ? TriggerPhase.Stay : TriggerPhase.Enter, pair.First, pair.Second));
         }
     }
