@@ -17,12 +17,15 @@ internal static class RaceBenchmark
     /// <summary>By default the first level with a full field of three opponents.</summary>
     private const int DefaultLevel = 11;
 
+    /// <summary>Races by default: enough for the last third to run fully compiled code.</summary>
+    private const int DefaultRuns = 30;
+
     /// <summary>Racing frames left out of the largest-frame allocation.</summary>
     private const int WarmupFrames = 60;
 
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : 8;
+        int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : DefaultRuns;
         int levelNumber = args.Length > 1 && int.TryParse(args[1], out int n) ? n : DefaultLevel;
         int seed = args.Length > 2 && int.TryParse(args[2], out int s) ? s : 1;
         var level = RaceLevel.Shipped(levelNumber);
@@ -30,8 +33,10 @@ internal static class RaceBenchmark
         Console.WriteLine("  run  frames  racing  sim s   wall s  factor   median us  max us   B/frame(race)  max B/frame  build MB  gen0 gen1 gen2  max pause ms  result");
         var factors = new double[runs];
         for (int i = 0; i < runs; i++) factors[i] = RunOnce(i, level, seed);
-        // The second half stands for a long session, where every frame path is fully compiled.
-        var warm = factors.AsSpan(runs / 2);
+        // The last third stands for a long session, where every frame path is fully compiled: the JIT's tiers
+        // (instrumented code first, optimised code later, each delayed while new code keeps arriving, as every
+        // scene build brings) take a race's frame down for twenty races or more, and longer on a busy machine.
+        var warm = factors.AsSpan(runs * 2 / 3);
         warm.Sort();
         Console.WriteLine($"  warm runs: real-time factor median {warm[warm.Length / 2]:F0}x, best {warm[^1]:F0}x (goal 1000x); GC pause in this process {GC.GetTotalPauseDuration().TotalMilliseconds:F1} ms, all outside races (scene builds, forced collections between runs) when the max pause column is 0");
         return 0;
