@@ -30,7 +30,7 @@ internal static class RaceBenchmark
         int seed = args.Length > 2 && int.TryParse(args[2], out int s) ? s : 1;
         var level = RaceLevel.Shipped(levelNumber);
         Console.WriteLine($"race: {level.SceneName} ({level.Definition.Opponents} opponents), seed {seed}, perfect autoplay, {runs} runs (the first ones also time the JIT's tiers)");
-        Console.WriteLine("  run  frames  racing  sim s   wall s  factor   median us  max us   B/frame(race)  max B/frame  build MB  gen0 gen1 gen2  max pause ms  result");
+        Console.WriteLine("  run  frames  racing  sim s   wall s  factor   median us  max us   B/frame(race)  max B/frame  build MB  gen0 gen1 gen2  max pause ms  result      build ms");
         var factors = new double[runs];
         for (int i = 0; i < runs; i++) factors[i] = RunOnce(i, level, seed);
         // The last third stands for a long session, where every frame path is fully compiled: the JIT's tiers
@@ -49,7 +49,9 @@ internal static class RaceBenchmark
     {
         var runner = new HeadlessRunner(seed, frameTime: HeadlessRunner.DefaultFrameTime);
         long beforeBuild = GC.GetAllocatedBytesForCurrentThread();
+        var buildWatch = Stopwatch.StartNew();
         var race = new HeadlessRace(runner, AutoplayMode.Perfect, seed, level);
+        double buildMs = buildWatch.Elapsed.TotalMilliseconds;
         long buildBytes = GC.GetAllocatedBytesForCurrentThread() - beforeBuild;
         var scene = race.Scene!;
         GC.Collect();
@@ -118,7 +120,7 @@ internal static class RaceBenchmark
         double perFrame = racingFrames == 0 ? 0 : (double)racingBytes / racingFrames;
         var report = race.Report();
         Console.WriteLine(
-            $"  {run,3}  {frames,6}  {racingFrames,6}  {sim,5:F1}  {wallSeconds,7:F3}  {sim / wallSeconds,6:F0}x  {sorted[frames / 2],9:F1}  {sorted[^1],7:F0}  {perFrame,13:F1}  {largestFrame,11}  {buildBytes / 1048576.0,8:F1}  {GC.CollectionCount(0) - g0,4} {GC.CollectionCount(1) - g1,4} {GC.CollectionCount(2) - g2,4}  {maxPause,12:F3}  {report.Result} {report.Rank}");
+            $"  {run,3}  {frames,6}  {racingFrames,6}  {sim,5:F1}  {wallSeconds,7:F3}  {sim / wallSeconds,6:F0}x  {sorted[frames / 2],9:F1}  {sorted[^1],7:F0}  {perFrame,13:F1}  {largestFrame,11}  {buildBytes / 1048576.0,8:F1}  {GC.CollectionCount(0) - g0,4} {GC.CollectionCount(1) - g1,4} {GC.CollectionCount(2) - g2,4}  {maxPause,12:F3}  {report.Result} {report.Rank}  {buildMs,8:F1}");
         return sim / wallSeconds;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Driftline.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -64,19 +65,24 @@ public sealed class MeshCollider : Collider
     {
         var source = Vertices;
         if (source.Length == 0) return null;
-        var points = new JVector[source.Length];
+        // A flat-shaded mesh repeats each corner once per face. The hull needs each point once, and its
+        // support function walks them all: making the shape (its mass and inertia are found by many
+        // support queries) and every bounding box of a moving body cost in proportion.
+        var points = new List<JVector>(source.Length);
+        var seen = new HashSet<Vector3>(source.Length);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < source.Length; i++)
         {
             var p = source[i] * scale;
-            points[i] = p.ToJitter();
+            if (!seen.Add(p)) continue;
+            points.Add(p.ToJitter());
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
         try
         {
-            return new PointCloudShape(points);
+            return new PointCloudShape(CollectionsMarshal.AsSpan(points));
         }
         catch (InvalidOperationException)
         {
