@@ -52,6 +52,10 @@ public sealed class GpuCache : IDisposable
         return gpu;
     }
 
+    /// <summary>True once <paramref name="target"/> has its GPU render texture here.</summary>
+    public bool HasRenderTexture(EngineRenderTexture target) =>
+        target.BackendHandle is GpuRenderTextureEntry entry && entry.Owner == this;
+
     /// <summary>The colour texture of <paramref name="target"/> (bottom-up, see <see cref="GetRenderTexture"/>).</summary>
     public Texture2D GetRenderTextureColor(EngineRenderTexture target) => GetRenderTexture(target).Texture;
 

@@ -15,6 +15,9 @@ internal sealed class SceneCollector
     public List<TextLabel3D> Labels { get; } = [];
     public List<SpriteRenderer> Sprites { get; } = [];
     public List<TrailRenderer> Trails { get; } = [];
+
+    /// <summary>Cameras with a target texture on objects switched off: their textures can be made before they show.</summary>
+    public List<Camera> WaitingTargetCameras { get; } = [];
     public Light? Sun { get; private set; }
     public RenderSettings? Settings { get; private set; }
 
@@ -26,6 +29,7 @@ internal sealed class SceneCollector
         Labels.Clear();
         Sprites.Clear();
         Trails.Clear();
+        WaitingTargetCameras.Clear();
         Sun = null;
         Settings = null;
         var scenes = host.Scenes.LoadedScenes;
@@ -46,7 +50,12 @@ internal sealed class SceneCollector
 
     private void Walk(GameObject go)
     {
-        if (!go.ActiveSelf || go.IsDestroyed) return;
+        if (go.IsDestroyed) return;
+        if (!go.ActiveSelf)
+        {
+            NoteWaitingTargetCamera(go);
+            return;
+        }
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -66,6 +75,14 @@ internal sealed class SceneCollector
         }
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).GameObject);
+    }
+
+    // Only the switched-off object itself is looked at, not what lies below it: one camera in a race.
+    private void NoteWaitingTargetCamera(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Camera { TargetTexture: not null } cam && !cam.IsDestroyed) WaitingTargetCameras.Add(cam);
     }
 
     private void SortCamerasByDepth()

@@ -50,6 +50,7 @@ public sealed class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         DrawnMeshCount = 0;
         _scene.Collect(host);
+        PrepareWaitingTargets();
         var cameras = _scene.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -58,6 +59,25 @@ public sealed class SceneRenderer : IDisposable
             var rt = _textures.GetRenderTexture(target);
             Raylib.BeginTextureMode(rt);
             DrawCamera(cameras[i], target.Width, target.Height);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>
+    /// Makes the texture of a camera that is switched off (the drift map's, until a drift zone) and draws
+    /// its view into it once, when the scene first has it: made and first drawn into only as its zone
+    /// began, it cost that frame about twice a frame's time.
+    /// </summary>
+    private void PrepareWaitingTargets()
+    {
+        var waiting = _scene.WaitingTargetCameras;
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var target = waiting[i].TargetTexture!;
+            if (_textures.HasRenderTexture(target)) continue;
+            var rt = _textures.GetRenderTexture(target);
+            Raylib.BeginTextureMode(rt);
+            DrawCamera(waiting[i], target.Width, target.Height);
             Raylib.EndTextureMode();
         }
     }

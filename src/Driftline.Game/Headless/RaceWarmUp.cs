@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Testing;
@@ -38,12 +39,14 @@ public static class RaceWarmUp
         LevelSegment.Straight(60),
     ]);
 
-    /// <summary>Starts the rehearsals on a background thread of low priority; it ends by itself.</summary>
-    public static Thread Start()
+    /// <summary>
+    /// Starts the rehearsals on a background thread of low priority; it ends by itself. A build compiled
+    /// ahead of time (the published executable) has nothing to compile, and starts none.
+    /// </summary>
+    public static void Start()
     {
-        var thread = new Thread(RunAll) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Race warm-up" };
-        thread.Start();
-        return thread;
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
+        new Thread(RunAll) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Race warm-up" }.Start();
     }
 
     private static void RunAll() => Rehearse();

@@ -51,6 +51,32 @@ public class SceneCollectorTests
     }
 
     [Fact]
+    public void A_switched_off_camera_with_a_target_texture_waits_to_have_it_made_and_one_without_is_not_noted()
+    {
+        Camera? map = null;
+        Scene(() =>
+        {
+            var mapObject = _host.CreateObject("map camera");
+            map = mapObject.AddComponent<Camera>();
+            map.TargetTexture = new RenderTexture(64, 64, "map");
+            mapObject.SetActive(false);
+            var plain = _host.CreateObject("plain camera");
+            plain.AddComponent<Camera>();
+            plain.SetActive(false);
+            _host.CreateObject("main").AddComponent<Camera>();
+        });
+        var collector = new SceneCollector();
+        collector.Collect(_host);
+        Assert.Equal([map!], collector.WaitingTargetCameras);
+        Assert.Single(collector.Cameras);
+
+        map!.GameObject.SetActive(true);
+        collector.Collect(_host);
+        Assert.Empty(collector.WaitingTargetCameras);
+        Assert.Equal(2, collector.Cameras.Count);
+    }
+
+    [Fact]
     public void Cameras_come_in_depth_order_and_the_first_sun_and_settings_win()
     {
         Camera[] cams = [];
