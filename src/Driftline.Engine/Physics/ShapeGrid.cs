@@ -34,6 +34,9 @@ internal sealed class ShapeGrid
 
     private int[] _cellStart = new int[2];
     private int[] _cellItems = new int[64];
+
+    // Each cell entry's box again, in cell order, so that a cast reads its cell's boxes in one run of memory.
+    private JBoundingBox[] _cellBoxes = new JBoundingBox[64];
     private int[] _fill = [];
     private int[] _large = new int[8];
     private int _largeCount;
@@ -158,7 +161,11 @@ internal sealed class ShapeGrid
             total += n;
         }
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
-        if (_cellItems.Length < total) _cellItems = new int[total + total / 4 + 4 * LooseLimit];
+        if (_cellItems.Length < total)
+        {
+            _cellItems = new int[total + total / 4 + 4 * LooseLimit];
+            _cellBoxes = new JBoundingBox[_cellItems.Length];
+        }
         if (_fill.Length < cells) _fill = new int[_cellStart.Length];
         var fill = _fill;
         Array.Copy(_cellStart, fill, cells);
@@ -167,7 +174,12 @@ internal sealed class ShapeGrid
             if (Extent(i) > large) continue;
             Span(i, out int x0, out int z0, out int x1, out int z1);
             for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) _cellItems[fill[z * _columns + x]++] = i;
+                for (int x = x0; x <= x1; x++)
+                {
+                    int k = fill[z * _columns + x]++;
+                    _cellItems[k] = i;
+                    _cellBoxes[k] = _boxes[i];
+                }
         }
     }
 
@@ -199,35 +211,6 @@ internal sealed class ShapeGrid
             _stamp = 1;
         }
         return _stamp;
-    }
-
-    /// <summary>Adds the index of every shape whose widened box overlaps <paramref name="box"/>, in a fixed order.</summary>
-    public void Query(in JBoundingBox box, List<RigidBodyShape> into)
-    {
-        LayOutIfStale();
-        for (int i = _binned; i < _count; i++)
-            if (_shapes[i] != null && Overlaps(_boxes[i], box)) into.Add(_shapes[i]);
-        for (int k = 0; k < _largeCount; k++)
-        {
-            int i = _large[k];
-            if (_shapes[i] != null && Overlaps(_boxes[i], box)) into.Add(_shapes[i]);
-        }
-        if (_columns == 0) return;
-        int stamp = NextStamp();
-        if (box.Max.X < _minX || box.Max.Z < _minZ || box.Min.X > _minX + _columns * _cellSize || box.Min.Z > _minZ + _rows * _cellSize) return;
-        int x0 = Column(box.Min.X), x1 = Column(box.Max.X), z0 = Row(box.Min.Z), z1 = Row(box.Max.Z);
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int c = z * _columns + x;
-                for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
-                {
-                    int i = _cellItems[k];
-                    if (_stamps[i] == stamp || _shapes[i] == null) continue;
-                    _stamps[i] = stamp;
-                    if (Overlaps(_boxes[i], box)) into.Add(_shapes[i]);
-                }
-            }
     }
 
     public static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
@@ -280,16 +263,18 @@ internal sealed class ShapeGrid
             int c = cz * _columns + cx;
             for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
             {
+                // A plain box test first: most shapes in a cell are nowhere near the ray's stretch.
+                if (!Overlaps(_cellBoxes[k], segment)) continue;
                 int i = _cellItems[k];
                 if (_stamps[i] == stamp || _shapes[i] == null) continue;
                 _stamps[i] = stamp;
-                // A plain box test first: most shapes in a cell are nowhere near the ray's stretch.
+                if (!MayHit(i, origin, direction, visitor.Best)) continue;
+                visitor.Visit(_shapes[i]);
                 if (segmentLength != visitor.Best)
                 {
                     segmentLength = visitor.Best;
                     segment = Segment(origin, direction, segmentLength);
                 }
-                if (Overlaps(_boxes[i], segment) && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
             }
             // A hit lies in the cell holding its point, so cells beyond the best hit hold nothing nearer.
             float exit = MathF.Min(nextX, nextZ);
