@@ -96,7 +96,17 @@ internal sealed class PhysicsBody
         var c = Colliders[0];
         c.SyncedMatrix = m;
         if (Transform.LossyScale != c.BuiltScale) rebuild.Add(c);
-        Jitter.Position = Transform.Position.ToJitter();
+        var position = Transform.Position;
+        if (c.IsTrigger)
+        {
+            // Nothing rests on a trigger, so there is nothing for the pose setters to wake (and each of the
+            // two would update the tree): the pose is written as it is and the tree updated at most once,
+            // with room for a few more moves like this one (a popped coin flies every step).
+            float room = Vector3.Distance(position, Jitter.Position.ToNumerics()) * TreeRoomSteps;
+            PlaceUnstepped(position, Transform.Rotation, room);
+            return;
+        }
+        Jitter.Position = position.ToJitter();
         Jitter.Orientation = Transform.Rotation.ToJitter();
     }
 
@@ -303,13 +313,13 @@ internal sealed class PhysicsBody
         if (teleport) PlaceUnstepped(target, targetRotation, delta.Length() * TreeRoomSteps);
     }
 
-    /// <summary>How many steps of its current travel a kinematic body put at its transform may move before its tree nodes need an update.</summary>
+    /// <summary>How many steps of its current travel a body put at its transform may move before its tree nodes need an update.</summary>
     private const float TreeRoomSteps = 4f;
 
     /// <summary>
-    /// Writes a kinematic pose straight into the body's data and refreshes each shape's place in the tree
-    /// once; the position and orientation setters would refresh it twice. Only while Jitter is not stepped:
-    /// then no contact or sleeping state depends on the pose.
+    /// Writes a pose straight into the body's data and refreshes each shape's place in the tree once; the
+    /// position and orientation setters would refresh it twice. For a kinematic body only while Jitter is
+    /// not stepped (then no contact or sleeping state depends on the pose), and for a static trigger.
     /// </summary>
     private void PlaceUnstepped(Vector3 position, Quaternion rotation, float room)
     {

@@ -54,4 +54,40 @@ public class FastKinematicTests
             }
         }
     }
+
+    /// <summary>A popped coin is a static trigger that flies: bodies meet it wherever it is after each step.</summary>
+    [Fact]
+    public void A_flying_static_trigger_is_met_by_the_bodies_it_passes_at_every_step()
+    {
+        var host = new GameHost();
+        // Parked kinematic cars every two metres; the coin's unit box overlaps one while |x − car| < 0.8.
+        var cars = new List<BoxCollider>();
+        for (int i = 0; i <= 15; i++)
+        {
+            var car = Box(host, "car" + i, new Vector3(2 * i + 0.05f, 0, 0), new Vector3(0.6f, 1, 1));
+            Body(car, kinematic: true);
+            cars.Add(car);
+        }
+        var coin = Box(host, "coin", new Vector3(-3, 0, 0), Vector3.One, trigger: true);
+        var logs = cars.ConvertAll(Recorder);
+
+        var path = new List<float>();
+        float x = -3, speed = 0;
+        for (int k = 0; k < 40; k++) path.Add(x += speed = Math.Min(0.9f, speed + 0.1f));
+        x = 1;
+        for (int k = 0; k < 20; k++) path.Add(x += 0.4f);
+
+        for (int k = 0; k < path.Count; k++)
+        {
+            coin.Transform.Position = new Vector3(path[k], 0, 0);
+            host.Step(Dt);
+            int step = host.Clock.FrameCount;
+            for (int i = 0; i < cars.Count; i++)
+            {
+                bool overlaps = MathF.Abs(path[k] - cars[i].Transform.Position.X) < 0.8f;
+                bool reported = logs[i].Log.Contains($"{step}:stay:coin") || logs[i].Log.Contains($"{step}:enter:coin");
+                Assert.True(overlaps == reported, $"step {k} at x = {path[k]}: car{i} overlaps {overlaps}, reported {reported}");
+            }
+        }
+    }
 }
