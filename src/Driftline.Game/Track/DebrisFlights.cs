@@ -26,9 +26,6 @@ public sealed class DebrisFlights : Component
     private int[] _untilLook = [];
     private int _count;
 
-    /// <summary>Cones flying now.</summary>
-    public int Flying => _count;
-
     public void Reserve(int capacity)
     {
         if (_cones.Length >= capacity) return;
