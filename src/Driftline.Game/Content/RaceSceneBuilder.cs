@@ -310,7 +310,7 @@ public static class RaceSceneBuilder
         {
             flights = host.CreateObject("DebrisFlights").AddComponent<DebrisFlights>();
             int cones = 0;
-            foreach (var zone in route.DriftZones) cones += zone.ConePositions().Length;
+            foreach (var zone in route.DriftZones) cones += zone.Cones;
             flights.Reserve(cones);
         }
         var preMat = new Material("DriftArea (before)", new Color(1f, 0.55f, 0.1f, 0.55f));

@@ -74,11 +74,14 @@ public sealed class ObstacleScript : Component
         }
         var player = PlayerCarOf(other);
         var d = player.Forward;
-        if (flights != null) Fly(d);
+        // Ahead with the car, and up.
+        var push = d * 20f;
+        var lift = new Vector3(d.X * 3f, (d.Y + 4f) * 3f, d.Z * 3f);
+        if (flights != null) Fly(push + lift);
         else if (rig != null)
         {
-            rig.AddForce(d * 20f * obstacle_mass, ForceMode.Impulse);
-            rig.AddForce(new Vector3(d.X * 3f, (d.Y + 4f) * 3f, d.Z * 3f) * obstacle_mass, ForceMode.Impulse);
+            rig.AddForce(push * obstacle_mass, ForceMode.Impulse);
+            rig.AddForce(lift * obstacle_mass, ForceMode.Impulse);
         }
         else return;
         pos = player.Position;
@@ -102,9 +105,8 @@ public sealed class ObstacleScript : Component
     }
 
     /// <summary>The knock without a window: the velocity the two impulses give the rigid body, flown cheaply.</summary>
-    private void Fly(Vector3 d)
+    private void Fly(Vector3 velocity)
     {
-        var velocity = d * 20f + new Vector3(d.X * 3f, (d.Y + 4f) * 3f, d.Z * 3f);
         if (ownCollider != null) ownCollider.Enabled = false;
         flights!.Launch(this, velocity, rig?.Drag ?? 0f);
     }
