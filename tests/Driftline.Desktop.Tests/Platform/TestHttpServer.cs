@@ -9,7 +9,7 @@ namespace Driftline.Desktop.Tests.Platform;
 /// </summary>
 internal sealed class TestHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Dictionary<string, Func<HttpListenerResponse, CancellationToken, Task>> routes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private readonly Task serving;
@@ -19,10 +19,26 @@ internal sealed class TestHttpServer : IDisposable
 
     public TestHttpServer()
     {
-        Port = FreePort();
-        BaseAddress = $"http://127.0.0.1:{Port}/";
-        listener.Prefixes.Add(BaseAddress);
-        listener.Start();
+        // A port found free can be taken before the listener binds it (another test's outgoing
+        // connection may get it as its local port), so a taken port is simply tried again with a fresh listener.
+        for (int attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            BaseAddress = $"http://127.0.0.1:{Port}/";
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add(BaseAddress);
+            try
+            {
+                candidate.Start();
+                listener = candidate;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                // A listener that failed to start is closed for good.
+                candidate.Close();
+            }
+        }
         serving = Task.Run(ServeAsync);
     }
 
