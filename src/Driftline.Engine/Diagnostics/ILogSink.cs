@@ -7,6 +7,9 @@ namespace Driftline.Engine.Diagnostics;
 public interface ILogSink
 {
     /// <param name="level">The line's level, for sinks that filter or colour.</param>
-    /// <param name="line">The formatted line, "HH:mm:ss.fff LEVEL message", without a line break.</param>
-    void Write(LogLevel level, string line);
+    /// <param name="line">
+    /// The formatted line, "HH:mm:ss.fff LEVEL message", without a line break. It may live on the logging
+    /// thread's stack: a sink that keeps it makes a string of it.
+    /// </param>
+    void Write(LogLevel level, ReadOnlySpan<char> line);
 }

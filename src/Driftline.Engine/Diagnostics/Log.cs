@@ -1,4 +1,3 @@
-using System.Globalization;
 using Driftline.Engine.Core;
 
 namespace Driftline.Engine.Diagnostics;
@@ -38,7 +37,11 @@ public static class Log
     {
         if (!IsEnabled(level))
             return;
-        string line = Format(DateTime.Now, level, message);
+        var time = DateTime.Now;
+        // A line of usual length is put together on the stack, so logging in a frame allocates nothing.
+        Span<char> buffer = stackalloc char[StackLineLength];
+        int length = LineLength(level, message);
+        ReadOnlySpan<char> line = length <= buffer.Length ? Compose(buffer[..length], time, level, message) : Format(time, level, message);
         var game = GameHost.Current;
         if (game?.LogsToProcess != false) ProcessSinks.Write(level, line);
         FlowSinks.Value?.Write(level, line);
@@ -65,8 +68,40 @@ public static class Log
     /// <summary>Removes a sink of the calling flow; false when it was not there.</summary>
     public static bool RemoveFlowSink(ILogSink sink) => FlowSinks.Value?.Remove(sink) ?? false;
 
+    private const int StackLineLength = 256;
+
     internal static string Format(DateTime time, LogLevel level, string message) =>
-        string.Create(CultureInfo.InvariantCulture, $"{time:HH:mm:ss.fff} {LevelName(level)} {message}");
+        string.Create(LineLength(level, message), (time, level, message), static (span, line) => Compose(span, line.time, line.level, line.message));
+
+    /// <summary>"HH:mm:ss.fff LEVEL message": the time, the level's name and the message, a space apart.</summary>
+    private static int LineLength(LogLevel level, string message) => TimeLength + 1 + LevelName(level).Length + 1 + message.Length;
+
+    private const int TimeLength = 12;
+
+    /// <summary>Writes the line into <paramref name="span"/>, which is exactly <see cref="LineLength"/> long.</summary>
+    private static ReadOnlySpan<char> Compose(Span<char> span, DateTime time, LogLevel level, string message)
+    {
+        Digits(span[..2], time.Hour);
+        span[2] = ':';
+        Digits(span[3..5], time.Minute);
+        span[5] = ':';
+        Digits(span[6..8], time.Second);
+        span[8] = '.';
+        Digits(span[9..12], time.Millisecond);
+        span[TimeLength] = ' ';
+        string name = LevelName(level);
+        name.CopyTo(span[(TimeLength + 1)..]);
+        span[TimeLength + 1 + name.Length] = ' ';
+        message.CopyTo(span[(TimeLength + 2 + name.Length)..]);
+        return span;
+    }
+
+    /// <summary>Fills <paramref name="span"/> with <paramref name="value"/>'s last digits, zero-padded.</summary>
+    private static void Digits(Span<char> span, int value)
+    {
+        for (int i = span.Length - 1; i >= 0; i--, value /= 10)
+            span[i] = (char)('0' + value % 10);
+    }
 
     private static string LevelName(LogLevel level) => level switch
     {

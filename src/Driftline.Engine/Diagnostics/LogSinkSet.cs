@@ -40,7 +40,7 @@ public sealed class LogSinkSet
         }
     }
 
-    internal void Write(LogLevel level, string line)
+    internal void Write(LogLevel level, ReadOnlySpan<char> line)
     {
         // One line at a time, so a sink never sees two writes at once.
         lock (_gate)

@@ -16,10 +16,10 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
-    public void Write(LogLevel level, string line)
+    public void Write(LogLevel level, ReadOnlySpan<char> line)
     {
         lock (gate)
-            lines.Add(line);
+            lines.Add(line.ToString());
     }
 
     /// <summary>How many lines contain <paramref name="fragment"/>.</summary>

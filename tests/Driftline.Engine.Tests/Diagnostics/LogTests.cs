@@ -19,6 +19,26 @@ public class LogTests
         Assert.Equal(expected, Log.Format(time, level, "drift started"));
     }
 
+    // A line is put together in a buffer of 256 characters when it fits: an INFO line fits up to a 238-character message.
+    [Theory]
+    [InlineData(33)]
+    [InlineData(238)]
+    [InlineData(239)]
+    [InlineData(5000)]
+    public void Lines_of_any_length_reach_the_sinks_whole(int length)
+    {
+        string marker = Guid.NewGuid().ToString("N");
+        string message = marker + new string('x', length - marker.Length - 1) + "!";
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        Log.Info(message);
+        Log.RemoveSink(sink);
+
+        string line = Assert.Single(sink.Lines, l => l.Contains(marker, StringComparison.Ordinal));
+        Assert.Matches(LinePattern, line);
+        Assert.Equal(" INFO " + message, line[12..]);
+    }
+
     [Fact]
     public void Every_sink_gets_each_line_until_removed()
     {
