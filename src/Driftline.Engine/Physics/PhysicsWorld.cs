@@ -67,6 +67,7 @@ public sealed class PhysicsWorld
     {
         _world = new World { BroadPhaseFilter = new ContactPairFilter() };
         _world.DynamicTree.Filter = ContactPairFilter.Admits;
+        TreeNodeReserve.Make(_world.DynamicTree);
         _contacts = new ContactTracker(_shapeOwners);
         _rays = new RaycastQuery(_rigidBodies, _staticSolids);
     }
