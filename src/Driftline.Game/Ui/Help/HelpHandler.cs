@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
@@ -43,7 +42,12 @@ public sealed class HelpHandler : Component
     private bool helpRunning;
     private UiAnimation? driftFingerAnim;
     private UiAnimation? flipFingerAnim;
-    private Coroutine? _warning;
+    private bool _warningShows;
+    // The lessons' timed steps, made once so that starting them allocates nothing.
+    private Action? _laterZoneInstructions;
+    private Action? _closeEpisode;
+    private Action? _finishEpisode;
+    private Action? _endWarning;
 
     /// <summary>Raised when an instruction freezes the game (headless reports count them).</summary>
     public Action<HelpKind>? HelpShown;
@@ -66,6 +70,10 @@ public sealed class HelpHandler : Component
     protected override void Awake()
     {
         Host.Managers.Set(this);
+        _laterZoneInstructions = LaterZoneInstructions;
+        _closeEpisode = CloseEpisode;
+        _finishEpisode = FinishEpisode;
+        _endWarning = EndWarning;
         if (deletePrefs) Host.Preferences.DeleteAll();
         driftHelpCount = 0;
     }
@@ -74,6 +82,9 @@ public sealed class HelpHandler : Component
     {
         Host.Managers.Clear(this);
     }
+
+    // Switching off stops the timed sequences, the warning's among them.
+    protected override void OnDisable() => _warningShows = false;
 
     protected override void OnEnable()
     {
@@ -138,20 +149,41 @@ public sealed class HelpHandler : Component
     {
         if (!showHelp && driftHelpCount <= 3)
         {
-            if (driftHelpCount == 0) StartCoroutine(delayDriftInstructions(false));
-            else if (!Touching) StartCoroutine(delayDriftInstructions(true));
+            if (driftHelpCount == 0) delayDriftInstructions(false);
+            else if (!Touching) delayDriftInstructions(true);
             driftHelpCount++;
         }
         if (helpRunning) HoldUntilTouched(driftFingerAnim);
     }
 
-    public IEnumerator delayDriftInstructions(bool waitForTouch)
+    /// <summary>
+    /// The drift instruction's timed sequence: without <paramref name="waitForTouch"/> it runs at once; a later
+    /// zone's waits <see cref="LaterZoneGrace"/> for a touch first. Like any sequence, it does not start
+    /// while this component is inactive.
+    /// </summary>
+    public void delayDriftInstructions(bool waitForTouch)
     {
+        if (waitForTouch)
+        {
+            if (StartCoroutineAfter(LaterZoneGrace, _laterZoneInstructions!)) showHelp = true;
+            return;
+        }
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warn($"Coroutine couldn't be started because '{Name}' is inactive");
+            return;
+        }
         showHelp = true;
-        if (waitForTouch) yield return new WaitForSeconds(LaterZoneGrace);
-        if ((waitForTouch && Touching) || helpRunning) yield break;
+        ShowDriftInstructions(false);
+    }
+
+    private void LaterZoneInstructions() => ShowDriftInstructions(true);
+
+    private void ShowDriftInstructions(bool waitForTouch)
+    {
+        if ((waitForTouch && Touching) || helpRunning) return;
         // A crash or the finish shot may have begun during the wait: a freeze now would stall it.
-        if (!MayWriteTimeScale()) yield break;
+        if (!MayWriteTimeScale()) return;
         helpRunning = true;
         Host.Preferences.SetInt(FirstDriftKey, 0);
         var ui = Ui;
@@ -171,7 +203,7 @@ public sealed class HelpHandler : Component
     /// <summary>The touch was released inside a zone: freeze with the released-too-early panel.</summary>
     public void incompleteDriftHelp()
     {
-        StartCoroutine(delayDriftInstructions(false));
+        delayDriftInstructions(false);
         var ui = Ui;
         if (ui == null) return;
         UiManager.SetActive(ui.incompleteDriftHelp, true);
@@ -186,18 +218,21 @@ public sealed class HelpHandler : Component
     public void helpBeforeDriftZone()
     {
         var ui = Ui;
-        if (ui?.preDriftHelp == null || ui.preDriftHelp.ActiveSelf || _warning is { IsFinished: false }) return;
-        _warning = StartCoroutine(preDriftWarning(ui));
-    }
-
-    private IEnumerator preDriftWarning(UiManager ui)
-    {
+        if (ui?.preDriftHelp == null || ui.preDriftHelp.ActiveSelf || _warningShows) return;
+        // The timed sequence: warning and slow motion now, normal speed after a real second.
+        if (!StartCoroutineAfter(WarningSeconds, _endWarning!, realTime: true)) return;
+        _warningShows = true;
         UiManager.SetActive(ui.helpUI, true);
         UiManager.SetActive(ui.preDriftHelp, true);
         HoldTime(SlowMotion);
-        yield return new WaitForRealSeconds(WarningSeconds);
+    }
+
+    private void EndWarning()
+    {
+        _warningShows = false;
         ReleaseTime(SlowMotion);
-        UiManager.SetActive(ui.preDriftHelp, false);
+        var ui = Ui;
+        if (ui != null) UiManager.SetActive(ui.preDriftHelp, false);
     }
 
     /// <summary>Outside a zone with a help episode begun: the closing panel, then the drift help re-arms.</summary>
@@ -222,12 +257,12 @@ public sealed class HelpHandler : Component
             UiManager.SetActive(ui.helpUI, true);
             UiManager.SetActive(ui.postDriftHelp, true);
         }
-        StartCoroutine(delayEndHelp());
+        StartCoroutineAfter(ClosingSeconds, _closeEpisode!, realTime: true);
     }
 
-    public IEnumerator delayEndHelp()
+    /// <summary>The closing panel's slow motion is over: normal speed, and the help camera lets go.</summary>
+    private void CloseEpisode()
     {
-        yield return new WaitForRealSeconds(ClosingSeconds);
         var race = TweenController.instance;
         if (race != null) race.driftHelpEnabled = false;
         var director = CamPathScript.instance;
@@ -236,8 +271,14 @@ public sealed class HelpHandler : Component
         if (director != null) director.helpEnabled = false;
         ReleaseTime(SlowMotion);
         if (director != null && !finishShot) director.stopHelpCam();
-        if (Touching) yield return new WaitForSeconds(0.5f);
-        if (PlayerCrashed()) yield break;
+        if (!Touching) FinishEpisode();
+        else StartCoroutineAfter(0.5f, _finishEpisode!);
+    }
+
+    /// <summary>The closing panel goes and the drift help re-arms, unless the player has crashed meanwhile.</summary>
+    private void FinishEpisode()
+    {
+        if (PlayerCrashed()) return;
         var ui = Ui;
         if (ui != null) UiManager.SetActive(ui.helpUI, false);
         resetHelpUI();
