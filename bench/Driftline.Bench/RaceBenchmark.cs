@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Driftline.Engine.Testing;
+using Driftline.Game.Ads;
+using Driftline.Game.Ads.House;
 using Driftline.Game.Content;
 using Driftline.Game.Headless;
+using Driftline.Game.Levels;
 using Driftline.Game.Ui;
 
 namespace Driftline.Bench;
@@ -9,6 +12,7 @@ namespace Driftline.Bench;
 /// <summary>
 /// A headless shipped race with the perfect autoplay bot, run several times: real-time factor, frame
 /// times, bytes allocated per racing frame (scene build excluded), collections and the longest pause.
+/// Each race runs as the executable's --headless race does: the house ads with the shipped ad settings.
 /// </summary>
 internal static class RaceBenchmark
 {
@@ -29,10 +33,12 @@ internal static class RaceBenchmark
         int levelNumber = args.Length > 1 && int.TryParse(args[1], out int n) ? n : DefaultLevel;
         int seed = args.Length > 2 && int.TryParse(args[2], out int s) ? s : 1;
         var level = RaceLevel.Shipped(levelNumber);
-        Console.WriteLine($"race: {level.SceneName} ({level.Definition.Opponents} opponents), seed {seed}, perfect autoplay, {runs} runs (the first ones also time the JIT's tiers)");
+        var adSettings = AdSettings.Load(AdSettings.ContentFile(), null);
+        var catalogue = new HouseAdCatalogue(ShippedLevels.LoadAll(ShippedLevels.ContentDirectory()));
+        Console.WriteLine($"race: {level.SceneName} ({level.Definition.Opponents} opponents), seed {seed}, perfect autoplay, house ads, {runs} runs (the first ones also time the JIT's tiers)");
         Console.WriteLine("  run  frames  racing  sim s   wall s  factor   median us  max us   B/frame(race)  max B/frame  build MB  gen0 gen1 gen2  max pause ms  result      build ms");
         var factors = new double[runs];
-        for (int i = 0; i < runs; i++) factors[i] = RunOnce(i, level, seed);
+        for (int i = 0; i < runs; i++) factors[i] = RunOnce(i, level, seed, adSettings, catalogue);
         // The last third stands for a long session, where every frame path is fully compiled: the JIT's tiers
         // (instrumented code first, optimised code later, each delayed while new code keeps arriving, as every
         // scene build brings) take a race's frame down for twenty races or more, and longer on a busy machine.
@@ -45,9 +51,11 @@ internal static class RaceBenchmark
     private static bool Racing(RaceScene scene) => scene.Race.race && scene.Ui.requestedResult == RaceResultKind.None;
 
     /// <summary>Runs one race and prints its line; returns its real-time factor.</summary>
-    private static double RunOnce(int run, RaceLevel level, int seed)
+    private static double RunOnce(int run, RaceLevel level, int seed, AdSettings adSettings, HouseAdCatalogue catalogue)
     {
-        var runner = new HeadlessRunner(seed, frameTime: HeadlessRunner.DefaultFrameTime);
+        var runner = new HeadlessRunner(seed, frameTime: HeadlessRunner.DefaultFrameTime,
+            ads: new HouseAdNetwork(adSettings.House, catalogue, seed));
+        runner.Host.Managers.Set(adSettings);
         long beforeBuild = GC.GetAllocatedBytesForCurrentThread();
         var buildWatch = Stopwatch.StartNew();
         var race = new HeadlessRace(runner, AutoplayMode.Perfect, seed, level);
