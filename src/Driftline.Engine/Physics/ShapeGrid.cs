@@ -9,6 +9,8 @@ namespace Driftline.Engine.Physics;
 /// only needs the handful of shapes in its cells. Shapes spanning many cells (a ground plate under the
 /// whole level) are kept aside and always tried. Shapes added since the cells were laid out are tried
 /// one by one, and removed ones are skipped, until enough changed to lay the cells out again.
+/// <para>A cell's entries hold each shape's box and triangle again, in one run of memory, so that a ray
+/// reads nothing else until it has a shape it may hit; a ray straight down reads a single cell.</para>
 /// </summary>
 internal sealed class ShapeGrid
 {
@@ -23,20 +25,19 @@ internal sealed class ShapeGrid
 
     private RigidBodyShape[] _shapes = new RigidBodyShape[64];
     private JBoundingBox[] _boxes = new JBoundingBox[64];
-    private int[] _stamps = new int[64];
     private WorldTriangle[] _triangles = new WorldTriangle[64];
     private readonly Dictionary<RigidBodyShape, int> _slots = [];
     private int _count;
     private int _binned;
     private int _dead;
-    private int _stamp;
     private bool _roomMade;
 
     private int[] _cellStart = new int[2];
-    private int[] _cellItems = new int[64];
 
-    // Each cell entry's box again, in cell order, so that a cast reads its cell's boxes in one run of memory.
+    // Per cell entry, in cell order: the shape's slot (-1 once it is removed), its box and its triangle.
+    private int[] _cellItems = new int[64];
     private JBoundingBox[] _cellBoxes = new JBoundingBox[64];
+    private WorldTriangle[] _cellTriangles = new WorldTriangle[64];
     private int[] _fill = [];
     private int[] _large = new int[8];
     private int _largeCount;
@@ -54,12 +55,10 @@ internal sealed class ShapeGrid
         {
             Array.Resize(ref _shapes, _count * 2);
             Array.Resize(ref _boxes, _count * 2);
-            Array.Resize(ref _stamps, _count * 2);
             Array.Resize(ref _triangles, _count * 2);
         }
         _shapes[_count] = shape;
         _boxes[_count] = Widened(shape.WorldBoundingBox);
-        _stamps[_count] = 0;
         _triangles[_count] = WorldTriangle.Of(shape);
         _slots[shape] = _count;
         _count++;
@@ -70,6 +69,28 @@ internal sealed class ShapeGrid
         if (!_slots.Remove(shape, out int slot)) return;
         _shapes[slot] = null!;
         _dead++;
+        if (slot < _binned && !IsLarge(slot)) Unbin(slot);
+    }
+
+    /// <summary>Marks a removed shape's entries in its cells, so that casts skip them without looking the shape up.</summary>
+    private void Unbin(int slot)
+    {
+        if (_columns == 0) return;
+        Span(slot, out int x0, out int z0, out int x1, out int z1);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * _columns + x;
+                for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
+                    if (_cellItems[k] == slot) _cellItems[k] = -1;
+            }
+    }
+
+    private bool IsLarge(int slot)
+    {
+        for (int k = 0; k < _largeCount; k++)
+            if (_large[k] == slot) return true;
+        return false;
     }
 
     private void LayOutIfStale()
@@ -88,7 +109,6 @@ internal sealed class ShapeGrid
             _shapes[live] = shape;
             _boxes[live] = _boxes[i];
             _triangles[live] = _triangles[i];
-            _stamps[live] = 0;
             _slots[shape] = live;
             live++;
         }
@@ -103,7 +123,6 @@ internal sealed class ShapeGrid
             _roomMade = true;
             Array.Resize(ref _shapes, room);
             Array.Resize(ref _boxes, room);
-            Array.Resize(ref _stamps, room);
             Array.Resize(ref _triangles, room);
         }
         _slots.EnsureCapacity(_shapes.Length);
@@ -165,6 +184,7 @@ internal sealed class ShapeGrid
         {
             _cellItems = new int[total + total / 4 + 4 * LooseLimit];
             _cellBoxes = new JBoundingBox[_cellItems.Length];
+            _cellTriangles = new WorldTriangle[_cellItems.Length];
         }
         if (_fill.Length < cells) _fill = new int[_cellStart.Length];
         var fill = _fill;
@@ -179,6 +199,7 @@ internal sealed class ShapeGrid
                     int k = fill[z * _columns + x]++;
                     _cellItems[k] = i;
                     _cellBoxes[k] = _boxes[i];
+                    _cellTriangles[k] = _triangles[i];
                 }
         }
     }
@@ -202,17 +223,6 @@ internal sealed class ShapeGrid
 
     private int Row(float z) => Math.Clamp((int)MathF.Floor((z - _minZ) * _inverseCell), 0, _rows - 1);
 
-    /// <summary>Starts a query: every shape is handed out at most once until the next one.</summary>
-    private int NextStamp()
-    {
-        if (++_stamp == int.MaxValue)
-        {
-            Array.Clear(_stamps);
-            _stamp = 1;
-        }
-        return _stamp;
-    }
-
     public static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
         a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
@@ -220,7 +230,9 @@ internal sealed class ShapeGrid
     /// <summary>
     /// Hands every shape whose widened box the ray meets before <see cref="IRayVisitor.Best"/> to
     /// <paramref name="visitor"/>, walking the cells along the ray and stopping once a cell starts beyond
-    /// the best hit so far. <paramref name="direction"/> is a unit vector.
+    /// the best hit so far. <paramref name="direction"/> is a unit vector. A shape spanning several cells of
+    /// a slanted ray may be handed out again; the visitor keeps only a strictly nearer hit, so a second
+    /// visit changes nothing.
     /// </summary>
     public void RayCast<T>(in JVector origin, in JVector direction, ref T visitor) where T : struct, IRayVisitor
     {
@@ -240,7 +252,6 @@ internal sealed class ShapeGrid
 
     private void WalkCells<T>(in JVector origin, in JVector direction, ref T visitor) where T : struct, IRayVisitor
     {
-        int stamp = NextStamp();
         float segmentLength = visitor.Best;
         var segment = Segment(origin, direction, segmentLength);
         // The ray's stretch over the grid's ground rectangle.
@@ -266,9 +277,8 @@ internal sealed class ShapeGrid
                 // A plain box test first: most shapes in a cell are nowhere near the ray's stretch.
                 if (!Overlaps(_cellBoxes[k], segment)) continue;
                 int i = _cellItems[k];
-                if (_stamps[i] == stamp || _shapes[i] == null) continue;
-                _stamps[i] = stamp;
-                if (!MayHit(i, origin, direction, visitor.Best)) continue;
+                if (i < 0 || !RayMeets(_cellBoxes[k], origin, direction, visitor.Best)) continue;
+                if (_cellTriangles[k].IsSet && !_cellTriangles[k].MayHit(origin, direction, visitor.Best)) continue;
                 visitor.Visit(_shapes[i]);
                 if (segmentLength != visitor.Best)
                 {
