@@ -85,13 +85,13 @@ internal sealed class PhysicsBody
             t.LossyScale);
     }
 
-    /// <summary>Static body: follows its object by teleport when the object moved.</summary>
-    public void FollowTransform(List<Collider> rebuild)
+    /// <summary>Static body: follows its object by teleport when the object moved; true when it did.</summary>
+    public bool FollowTransform(List<Collider> rebuild)
     {
-        if (Transform.Version == SyncedVersion) return;
+        if (Transform.Version == SyncedVersion) return false;
         SyncedVersion = Transform.Version;
         var m = Transform.LocalToWorld;
-        if (m == SyncedMatrix) return;
+        if (m == SyncedMatrix) return false;
         SyncedMatrix = m;
         var c = Colliders[0];
         c.SyncedMatrix = m;
@@ -104,10 +104,11 @@ internal sealed class PhysicsBody
             // with room for a few more moves like this one (a popped coin flies every step).
             float room = Vector3.Distance(position, Jitter.Position.ToNumerics()) * TreeRoomSteps;
             PlaceUnstepped(position, Transform.Rotation, room);
-            return;
+            return true;
         }
         Jitter.Position = position.ToJitter();
         Jitter.Orientation = Transform.Rotation.ToJitter();
+        return true;
     }
 
     /// <summary>

@@ -121,12 +121,12 @@ public sealed class PhysicsWorld
         bool stepping = awake && _unsimulatedSteps >= _simulationInterval;
         float simulated = stepping ? dt * _unsimulatedSteps : dt;
         if (stepping) _unsimulatedSteps = 0;
+        // Only a static collider that really moved is placed anew in the ray grid; one whose transform was
+        // only touched (a parent set to the same pose) keeps its cell entries.
         for (int i = 0; i < _staticBodies.Count; i++)
         {
             var body = _staticBodies[i];
-            int version = body.SyncedVersion;
-            body.FollowTransform(_rebuild);
-            if (body.SyncedVersion != version) StaticPlaced(body.Colliders[0]);
+            if (body.FollowTransform(_rebuild)) StaticPlaced(body.Colliders[0]);
         }
         for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].BeforeStep(simulated, stepping, _rebuild);
         if (_rebuild.Count > 0)
