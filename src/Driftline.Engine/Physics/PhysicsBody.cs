@@ -314,8 +314,13 @@ internal sealed class PhysicsBody
         if (teleport) PlaceUnstepped(target, targetRotation, delta.Length() * TreeRoomSteps);
     }
 
-    /// <summary>How many steps of its current travel a body put at its transform may move before its tree nodes need an update.</summary>
-    private const float TreeRoomSteps = 4f;
+    /// <summary>
+    /// How many steps of its current travel a body put at its transform may move before its tree nodes need
+    /// an update. Each update re-pairs the node against the whole tree (about 2 µs with a level's road in
+    /// it); sixteen steps of room make that rare, while the trigger queries of the other bodies meet the
+    /// larger box only a little more often.
+    /// </summary>
+    private const float TreeRoomSteps = 16f;
 
     /// <summary>
     /// Writes a pose straight into the body's data and refreshes each shape's place in the tree once; the
