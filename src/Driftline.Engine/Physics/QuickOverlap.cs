@@ -17,9 +17,14 @@ internal static class QuickOverlap
 
     public enum Verdict { Unsure, Apart, Overlapping }
 
-    public static Verdict Test(RigidBodyShape a, RigidBodyShape b)
+    public static Verdict Test(RigidBodyShape a, RigidBodyShape b) =>
+        Solid.Of(a, out var sa) ? Test(sa, b) : Verdict.Unsure;
+
+    /// <summary>The same test with the first shape's solid taken once for all the shapes it is tested against.</summary>
+    public static Verdict Test(in Solid a, RigidBodyShape b)
     {
-        if (!Solid.Of(a, out var sa) || !Solid.Of(b, out var sb)) return Verdict.Unsure;
+        if (!Solid.Of(b, out var sb)) return Verdict.Unsure;
+        var sa = a;
         if (sa.Kind == SolidKind.Triangle) (sa, sb) = (sb, sa);
         return (sa.Kind, sb.Kind) switch
         {
@@ -109,10 +114,10 @@ internal static class QuickOverlap
         return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
-    private enum SolidKind { Box, Sphere, Triangle }
+    internal enum SolidKind { Box, Sphere, Triangle }
 
     /// <summary>A shape in world space: a box (centre, unit axes, half sizes), a sphere or a triangle.</summary>
-    private readonly struct Solid
+    internal readonly struct Solid
     {
         public SolidKind Kind { get; init; }
         public Vector3 Center { get; init; }

@@ -97,6 +97,9 @@ internal sealed class TriggerTracker
         var sink = new ProxySink(_hits);
         var box = shape.WorldBoundingBox;
         world.DynamicTree.Query(ref sink, in box);
+        // The shape's own solid is taken at its first test and serves all the others: nothing moves meanwhile.
+        bool taken = false, solid = false;
+        QuickOverlap.Solid own = default;
         for (int h = 0; h < _hits.Count; h++)
         {
             var proxy = _hits[h];
@@ -107,16 +110,21 @@ internal sealed class TriggerTracker
             ref int seen = ref CollectionsMarshal.GetValueRefOrNullRef(_lastSeen, pair);
             bool known = !Unsafe.IsNullRef(ref seen);
             if (known && seen == _step) continue;
-            if (!Overlap(shape, (RigidBodyShape)proxy)) continue;
+            if (!taken)
+            {
+                solid = QuickOverlap.Solid.Of(shape, out own);
+                taken = true;
+            }
+            if (!Overlap(shape, (RigidBodyShape)proxy, solid, own)) continue;
             if (known) seen = _step;
             else _lastSeen.Add(pair, _step);
             _events.Add(new TriggerEvent(known ? TriggerPhase.Stay : TriggerPhase.Enter, pair.First, pair.Second));
         }
     }
 
-    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b, bool solid, in QuickOverlap.Solid ownSolid)
     {
-        var verdict = QuickOverlap.Test(a, b);
+        var verdict = solid ? QuickOverlap.Test(ownSolid, b) : QuickOverlap.Verdict.Unsure;
         if (verdict != QuickOverlap.Verdict.Unsure) return verdict == QuickOverlap.Verdict.Overlapping;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
