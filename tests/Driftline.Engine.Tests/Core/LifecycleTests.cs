@@ -72,6 +72,43 @@ public class LifecycleTests
 
     private sealed class Quiet : Component;
 
+    /// <summary>In its first frame update: adds a component, destroys another, and runs a whole frame from inside the call.</summary>
+    private sealed class Meddler : Component
+    {
+        public List<string> Log = null!;
+        public Component Victim = null!;
+        private bool _done;
+
+        protected internal override void Update()
+        {
+            Log.Add("m.update");
+            if (_done) return;
+            _done = true;
+            GameObject.AddComponent(new UpdateOnly { Log = Log, Id = "new" });
+            Destroy(Victim);
+            Host.Step(0.02f);
+        }
+    }
+
+    [Fact]
+    public void A_component_added_in_a_call_waits_for_the_next_frame_and_one_destroyed_gets_no_more_calls()
+    {
+        var log = new List<string>();
+        var host = new GameHost();
+        host.CreateObject("a").AddComponent(new UpdateOnly { Log = log, Id = "a" });
+        var meddler = host.CreateObject("m").AddComponent(new Meddler { Log = log });
+        meddler.Victim = host.CreateObject("v").AddComponent(new UpdateOnly { Log = log, Id = "v" });
+        host.CreateObject("z").AddComponent(new UpdateOnly { Log = log, Id = "z" });
+
+        host.Step(0.02f);
+        // The inner frame is a frame of its own: the victim is gone and the new component has started. The
+        // outer frame then goes on after m with z only.
+        Assert.Equal(["a.update", "m.update", "a.update", "m.update", "z.update", "new.update", "z.update"], log);
+        log.Clear();
+        host.Step(0.02f);
+        Assert.Equal(["a.update", "m.update", "z.update", "new.update"], log);
+    }
+
     [Fact]
     public void One_frame_runs_its_moments_in_order()
     {
