@@ -254,6 +254,10 @@ internal sealed class ShapeGrid
     {
         float segmentLength = visitor.Best;
         var segment = Segment(origin, direction, segmentLength);
+        // A ray straight up or down is its own box: a box that the box around its stretch meets, it meets (a
+        // shape it still misses is turned down by the shape's own test, as before).
+        bool vertical = direction.X == 0 && direction.Z == 0;
+        bool boxSuffices = vertical && float.IsFinite(segmentLength);
         // The ray's stretch over the grid's ground rectangle.
         float t0 = 0, t1 = visitor.Best;
         float maxX = _minX + _columns * _cellSize, maxZ = _minZ + _rows * _cellSize;
@@ -277,13 +281,14 @@ internal sealed class ShapeGrid
                 // A plain box test first: most shapes in a cell are nowhere near the ray's stretch.
                 if (!Overlaps(_cellBoxes[k], segment)) continue;
                 int i = _cellItems[k];
-                if (i < 0 || !RayMeets(_cellBoxes[k], origin, direction, visitor.Best)) continue;
+                if (i < 0 || (!boxSuffices && !RayMeets(_cellBoxes[k], origin, direction, visitor.Best))) continue;
                 if (_cellTriangles[k].IsSet && !_cellTriangles[k].MayHit(origin, direction, visitor.Best)) continue;
                 visitor.Visit(_shapes[i]);
                 if (segmentLength != visitor.Best)
                 {
                     segmentLength = visitor.Best;
                     segment = Segment(origin, direction, segmentLength);
+                    boxSuffices = vertical && float.IsFinite(segmentLength);
                 }
             }
             // A hit lies in the cell holding its point, so cells beyond the best hit hold nothing nearer.
