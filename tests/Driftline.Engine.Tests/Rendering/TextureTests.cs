@@ -30,4 +30,30 @@ public class TextureTests
         Assert.Equal(draws, painted);
         Assert.Equal(!held || !released, texture.HasPixels);
     }
+
+    [Fact]
+    public void A_picture_drawn_ahead_is_held_packed_and_gives_back_the_painted_pixels()
+    {
+        var painted = new byte[64 * 48 * 4];
+        // Flat runs and noise, as a drawn picture has (margins, gradients, edges).
+        var random = new Random(7);
+        for (int i = 0; i < painted.Length; i++) painted[i] = i < painted.Length / 2 ? (byte)(i / 256) : (byte)random.Next(256);
+        int draws = 0;
+        var texture = Texture.Drawn(64, 48, () =>
+        {
+            draws++;
+            return (byte[])painted.Clone();
+        });
+
+        texture.DrawAhead();
+        Assert.True(texture.HasPixels);
+        Assert.Equal(painted, texture.Pixels);
+        Assert.Equal(painted, texture.Pixels);
+        Assert.Equal(1, draws);
+
+        texture.ReleasePixels();
+        Assert.False(texture.HasPixels);
+        Assert.Equal(painted, texture.Pixels);
+        Assert.Equal(2, draws);
+    }
 }

@@ -8,8 +8,9 @@ namespace Driftline.Game.Ads.House;
 /// <summary>
 /// Draws the house ads with the game's picture code: the full-window card (headline, line, action
 /// button, an "AD" tag), its picture (the promoted level's own track, or an icon), the banner strip and
-/// the close button. Drawing takes a noticeable moment, so the screen draws an ad only when it first
-/// shows it in a window.
+/// the close button. Drawing takes a noticeable moment, so the screen asks for an ad's pictures only
+/// when it first shows it in a window, and they are drawn when the window first uploads them (which
+/// frees the pixels again: the window keeps its copy).
 /// </summary>
 internal static class HouseAdPictures
 {
@@ -31,9 +32,15 @@ internal static class HouseAdPictures
     /// <summary>Where the picture sits on the card, in card pixels from the top left.</summary>
     public static readonly Vector2 PictureCentre = new(330, 395);
 
-    public static Texture Card(HouseAdEntry entry)
+    /// <summary>Rows the card is drawn in at a time: drawn whole, its canvas alone would take 18.7 MB.</summary>
+    private const int CardBandRows = 90;
+
+    public static Texture Card(HouseAdEntry entry) =>
+        Texture.Drawn(CardWidth, CardHeight, () => PictureCanvas.PaintInBands(CardWidth, CardHeight, CardBandRows, c => PaintCard(c, entry)),
+            "HouseAdCard " + entry.Headline);
+
+    private static void PaintCard(PictureCanvas c, HouseAdEntry entry)
     {
-        var c = new PictureCanvas(CardWidth, CardHeight);
         const float m = 18;
         c.FillRoundedRect(m + 8, m + 12, CardWidth - 2 * m, CardHeight - 2 * m, 56, Shadow);
         c.FillRoundedRect(m, m, CardWidth - 2 * m, CardHeight - 2 * m, 56, Ink);
@@ -66,13 +73,17 @@ internal static class HouseAdPictures
             y += 58;
         }
         Button(c, new Vector2(textLeft + textWidth / 2, 660), 440, 112, entry.Action);
-        return c.ToTexture("HouseAdCard " + entry.Headline);
     }
 
     /// <summary>The card's picture: the promoted level's track, or an icon of the tip.</summary>
     public static Texture Picture(HouseAdEntry entry)
     {
         if (entry.Level is { } level) return LevelPicture.Draw(level, RouteBuilder.Build(level), PictureSize);
+        return Texture.Drawn(PictureSize, PictureSize, () => PaintIcon(entry), "HouseAdPicture " + entry.Headline);
+    }
+
+    private static byte[] PaintIcon(HouseAdEntry entry)
+    {
         var c = new PictureCanvas(PictureSize, PictureSize);
         c.FillVertical(Color.Lerp(entry.Top, Color.White, 0.35f), entry.Top);
         var centre = new Vector2(PictureSize / 2f, PictureSize / 2f);
@@ -85,11 +96,14 @@ internal static class HouseAdPictures
             c.FillStar(centre, 176, 82, 0, Ink);
             c.FillStar(centre, 150, 68, 0, Gold);
         }
-        return c.ToTexture("HouseAdPicture " + entry.Headline);
+        return c.ToPixels();
     }
 
     /// <summary>The banner strip, full width: the tag, the headline and the action.</summary>
-    public static Texture Strip(HouseAdEntry entry, int height)
+    public static Texture Strip(HouseAdEntry entry, int height) =>
+        Texture.Drawn(StripWidth, height, () => PaintStrip(entry, height), "HouseAdStrip " + entry.Headline);
+
+    private static byte[] PaintStrip(HouseAdEntry entry, int height)
     {
         var c = new PictureCanvas(StripWidth, height);
         c.FillVertical(entry.Top, entry.Bottom);
@@ -98,11 +112,13 @@ internal static class HouseAdPictures
         AdTag(c, new Vector2(70, height / 2f), height / 100f);
         PictureArt.Lettering(c, entry.Headline, new Vector2(StripWidth * 0.45f, height / 2f), StripWidth * 0.62f, height * 0.46f, Headline);
         Button(c, new Vector2(StripWidth - 210, height / 2f), 320, height * 0.74f, entry.Action);
-        return c.ToTexture("HouseAdStrip " + entry.Headline);
+        return c.ToPixels();
     }
 
     /// <summary>The round close button with its cross.</summary>
-    public static Texture Close()
+    public static Texture Close() => Texture.Drawn(CloseSize, CloseSize, PaintClose, "HouseAdClose");
+
+    private static byte[] PaintClose()
     {
         var c = new PictureCanvas(CloseSize, CloseSize);
         var centre = new Vector2(CloseSize / 2f, CloseSize / 2f);
@@ -112,11 +128,13 @@ internal static class HouseAdPictures
         float r = CloseSize * 0.17f;
         c.StrokePolyline([centre + new Vector2(-r, -r), centre + new Vector2(r, r)], CloseSize * 0.1f, Ink);
         c.StrokePolyline([centre + new Vector2(r, -r), centre + new Vector2(-r, r)], CloseSize * 0.1f, Ink);
-        return c.ToTexture("HouseAdClose");
+        return c.ToPixels();
     }
 
     /// <summary>A white disc, or a ring when <paramref name="hole"/> is above 0 (a fraction of the radius).</summary>
-    public static Texture Disc(int size, float hole, string name)
+    public static Texture Disc(int size, float hole, string name) => Texture.Drawn(size, size, () => PaintDisc(size, hole), name);
+
+    private static byte[] PaintDisc(int size, float hole)
     {
         var c = new PictureCanvas(size, size);
         var centre = new Vector2(size / 2f, size / 2f);
@@ -124,7 +142,7 @@ internal static class HouseAdPictures
         if (hole <= 0)
         {
             c.FillCircle(centre, outer, Color.White);
-            return c.ToTexture(name);
+            return c.ToPixels();
         }
         var ring = new List<Vector2>();
         float r = outer * (1 + hole) * 0.5f;
@@ -134,7 +152,7 @@ internal static class HouseAdPictures
             ring.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
         }
         c.StrokePolyline(ring, outer * (1 - hole), Color.White);
-        return c.ToTexture(name);
+        return c.ToPixels();
     }
 
     /// <summary>Splits a text at spaces into lines of about <paramref name="perLine"/> characters.</summary>

@@ -57,12 +57,12 @@ public static class PictureArt
         float radius = scale * 0.62f;
         float outline = MathF.Max(2f, scale * 0.45f);
         var origin = new Vector2(center.X - units * scale * 0.5f, center.Y - StrokeFont.GlyphHeight * scale * 0.5f);
-        int w = canvas.Width, h = canvas.Height;
-        var outer = new float[w * h];
-        var inner = new float[w * h];
-        StrokeFont.Stroke(outer, w, h, text, origin, scale, radius + outline, style.Slant);
-        StrokeFont.Stroke(inner, w, h, text, origin, scale, radius, style.Slant);
         int drop = (int)MathF.Max(2f, scale * 0.4f);
+        // The outline's mask also lays the drop shadow, so it reaches the rows above the canvas's by the drop.
+        var outer = StrokeFont.MaskFor(canvas.Width, Math.Max(0, canvas.FirstRow - drop), canvas.EndRow, text, origin, scale, radius + outline, style.Slant);
+        var inner = StrokeFont.MaskFor(canvas.Width, canvas.FirstRow, canvas.EndRow, text, origin, scale, radius, style.Slant);
+        StrokeFont.Stroke(outer, text, origin, scale, radius + outline, style.Slant);
+        StrokeFont.Stroke(inner, text, origin, scale, radius, style.Slant);
         canvas.FillMask(outer, Shadow, drop, drop);
         canvas.FillMask(outer, style.Outline);
         canvas.FillMaskGradient(inner, style.TextTop, style.TextBottom, origin.Y, origin.Y + StrokeFont.GlyphHeight * scale);

@@ -6,37 +6,83 @@ namespace Driftline.Game.Content.Pictures;
 /// <summary>
 /// A small software rasteriser for the game's drawn pictures: anti-aliased rounded rectangles, circles,
 /// polygons and coverage masks composited with straight alpha, then handed over as an engine texture.
-/// Coordinates are pixels, origin top left, y down.
+/// Coordinates are pixels, origin top left, y down. A canvas may hold only a band of the picture's rows
+/// (see <see cref="PaintInBands"/>): drawing then touches those rows alone, each pixel exactly as it
+/// would be on the whole picture.
 /// </summary>
 public sealed class PictureCanvas
 {
+    // 16 bytes a pixel: a large picture (an ad card of 1440 × 810) needs 18.7 MB drawn whole.
     private readonly Vector4[] _pixels;
 
-    public PictureCanvas(int width, int height)
+    public PictureCanvas(int width, int height) : this(width, height, 0, height)
+    {
+    }
+
+    private PictureCanvas(int width, int height, int firstRow, int rows)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _pixels = new Vector4[width * height];
+        FirstRow = firstRow;
+        EndRow = firstRow + rows;
+        _pixels = new Vector4[width * rows];
     }
 
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The first picture row this canvas holds (0 unless it holds a band).</summary>
+    internal int FirstRow { get; private set; }
+
+    /// <summary>The row after the last one this canvas holds (<see cref="Height"/> unless it holds a band).</summary>
+    internal int EndRow { get; private set; }
+
+    /// <summary>
+    /// Paints a picture band by band, each <paramref name="bandRows"/> rows high, into RGBA8 (top row
+    /// first): <paramref name="paint"/> runs once per band on a canvas holding only that band's rows,
+    /// so a large picture needs the memory of one band instead of its whole size. The pixels are the
+    /// same as painting it whole.
+    /// </summary>
+    public static byte[] PaintInBands(int width, int height, int bandRows, Action<PictureCanvas> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bandRows);
+        var bytes = new byte[width * height * 4];
+        var band = new PictureCanvas(width, height, 0, Math.Min(bandRows, height));
+        for (int first = 0; first < height; first += bandRows)
+        {
+            band.FirstRow = first;
+            band.EndRow = Math.Min(height, first + bandRows);
+            Array.Clear(band._pixels);
+            paint(band);
+            band.WriteBytes(bytes);
+        }
+        return bytes;
+    }
+
     public Color GetPixel(int x, int y)
     {
-        var p = _pixels[y * Width + x];
+        var p = _pixels[Index(x, y)];
         return new Color(p.X, p.Y, p.Z, p.W);
     }
+
+    private int Index(int x, int y) => (y - FirstRow) * Width + x;
+
+    /// <summary>The first row of [from, to] this canvas holds (the rows of a box clipped to the band).</summary>
+    private int ClipTop(int from) => Math.Max(FirstRow, from);
+
+    /// <summary>The last row of [from, to] this canvas holds.</summary>
+    private int ClipBottom(int to) => Math.Min(EndRow - 1, to);
 
     /// <summary>Lays <paramref name="color"/> over a pixel with the given coverage (0..1).</summary>
     public void Blend(int x, int y, Color color, float coverage)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        if ((uint)x >= (uint)Width || y < FirstRow || y >= EndRow) return;
         float a = color.A * Math.Clamp(coverage, 0f, 1f);
         if (a <= 0) return;
-        ref var dst = ref _pixels[y * Width + x];
+        ref var dst = ref _pixels[Index(x, y)];
         float outA = a + dst.W * (1 - a);
         if (outA <= 0) return;
         var src = new Vector3(color.R, color.G, color.B);
@@ -48,11 +94,12 @@ public sealed class PictureCanvas
     /// <summary>Lays a picture of the same size over this one.</summary>
     public void Over(PictureCanvas layer)
     {
-        if (layer.Width != Width || layer.Height != Height) throw new ArgumentException("the layer must have the picture's size", nameof(layer));
-        for (int y = 0; y < Height; y++)
+        if (layer.Width != Width || layer.Height != Height || layer.FirstRow != FirstRow || layer.EndRow != EndRow)
+            throw new ArgumentException("the layer must have the picture's size and rows", nameof(layer));
+        for (int y = FirstRow; y < EndRow; y++)
             for (int x = 0; x < Width; x++)
             {
-                var p = layer._pixels[y * Width + x];
+                var p = layer._pixels[Index(x, y)];
                 if (p.W > 0) Blend(x, y, new Color(p.X, p.Y, p.Z), p.W);
             }
     }
@@ -64,7 +111,7 @@ public sealed class PictureCanvas
         var center = new Vector2(x + w * 0.5f, y + h * 0.5f);
         var half = new Vector2(w * 0.5f - radius, h * 0.5f - radius);
         int x0 = Math.Max(0, (int)MathF.Floor(x)), x1 = Math.Min(Width - 1, (int)MathF.Ceiling(x + w));
-        int y0 = Math.Max(0, (int)MathF.Floor(y)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(y + h));
+        int y0 = ClipTop((int)MathF.Floor(y)), y1 = ClipBottom((int)MathF.Ceiling(y + h));
         for (int py = y0; py <= y1; py++)
         {
             float t = h > 0 ? Math.Clamp((py + 0.5f - y) / h, 0f, 1f) : 0f;
@@ -84,7 +131,7 @@ public sealed class PictureCanvas
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         int x0 = Math.Max(0, (int)(center.X - radius - 1)), x1 = Math.Min(Width - 1, (int)(center.X + radius + 1));
-        int y0 = Math.Max(0, (int)(center.Y - radius - 1)), y1 = Math.Min(Height - 1, (int)(center.Y + radius + 1));
+        int y0 = ClipTop((int)(center.Y - radius - 1)), y1 = ClipBottom((int)(center.Y + radius + 1));
         for (int py = y0; py <= y1; py++)
             for (int px = x0; px <= x1; px++)
             {
@@ -104,7 +151,7 @@ public sealed class PictureCanvas
             minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
         }
         int x0 = Math.Max(0, (int)minX), x1 = Math.Min(Width - 1, (int)maxX + 1);
-        int y0 = Math.Max(0, (int)minY), y1 = Math.Min(Height - 1, (int)maxY + 1);
+        int y0 = ClipTop((int)minY), y1 = ClipBottom((int)maxY + 1);
         for (int py = y0; py <= y1; py++)
             for (int px = x0; px <= x1; px++)
             {
@@ -129,27 +176,27 @@ public sealed class PictureCanvas
         FillPolygon(pts, color);
     }
 
-    /// <summary>Composites a coverage mask of the canvas's size, shifted by an offset, in one colour.</summary>
-    public void FillMask(float[] mask, Color color, int offsetX = 0, int offsetY = 0)
+    /// <summary>Composites a coverage mask in one colour, shifted by an offset.</summary>
+    internal void FillMask(CoverageMask mask, Color color, int offsetX = 0, int offsetY = 0)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        for (int y = Math.Max(mask.Top, FirstRow - offsetY); y < Math.Min(mask.Bottom, EndRow - offsetY); y++)
+            for (int x = mask.Left; x < mask.Right; x++)
             {
-                float c = mask[y * Width + x];
+                float c = mask.At(x, y);
                 if (c > 0) Blend(x + offsetX, y + offsetY, color, c);
             }
     }
 
     /// <summary>Composites a mask with a vertical gradient between two rows.</summary>
-    public void FillMaskGradient(float[] mask, Color top, Color bottom, float topRow, float bottomRow)
+    internal void FillMaskGradient(CoverageMask mask, Color top, Color bottom, float topRow, float bottomRow)
     {
-        for (int y = 0; y < Height; y++)
+        for (int y = Math.Max(mask.Top, FirstRow); y < Math.Min(mask.Bottom, EndRow); y++)
         {
             float t = bottomRow > topRow ? Math.Clamp((y - topRow) / (bottomRow - topRow), 0f, 1f) : 0f;
             var color = Color.Lerp(top, bottom, t);
-            for (int x = 0; x < Width; x++)
+            for (int x = mask.Left; x < mask.Right; x++)
             {
-                float c = mask[y * Width + x];
+                float c = mask.At(x, y);
                 if (c > 0) Blend(x, y, color, c);
             }
         }
@@ -158,17 +205,17 @@ public sealed class PictureCanvas
     /// <summary>Fills the whole picture with a vertical gradient, opaque, from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public void FillVertical(Color top, Color bottom)
     {
-        for (int y = 0; y < Height; y++)
+        for (int y = FirstRow; y < EndRow; y++)
         {
             var c = Color.Lerp(top, bottom, (y + 0.5f) / Height);
-            Array.Fill(_pixels, new Vector4(c.R, c.G, c.B, 1f), y * Width, Width);
+            Array.Fill(_pixels, new Vector4(c.R, c.G, c.B, 1f), Index(0, y), Width);
         }
     }
 
     /// <summary>A frame <paramref name="thickness"/> pixels wide along the picture's edges.</summary>
     public void StrokeFrame(float thickness, Color color)
     {
-        for (int y = 0; y < Height; y++)
+        for (int y = FirstRow; y < EndRow; y++)
             for (int x = 0; x < Width; x++)
             {
                 float d = MathF.Min(MathF.Min(x + 0.5f, Width - x - 0.5f), MathF.Min(y + 0.5f, Height - y - 0.5f));
@@ -183,42 +230,64 @@ public sealed class PictureCanvas
     public void StrokePolyline(IReadOnlyList<Vector2> points, float width, Color color)
     {
         if (points.Count == 0) return;
-        var coverage = new float[Width * Height];
         float r = width * 0.5f;
+        // The mask covers only what the segments can reach: a thin line across a large picture needs little.
+        int left = Width, top = EndRow, right = 0, bottom = FirstRow;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var (bx0, by0, bx1, by1) = SegmentBox(points[i], points[Math.Min(i + 1, points.Count - 1)], r);
+            left = Math.Min(left, bx0); top = Math.Min(top, by0);
+            right = Math.Max(right, bx1 + 1); bottom = Math.Max(bottom, by1 + 1);
+        }
+        var coverage = new CoverageMask(left, top, right, bottom);
         for (int i = 0; i < points.Count; i++)
         {
             var a = points[i];
             var b = points[Math.Min(i + 1, points.Count - 1)];
-            int bx0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, b.X) - r - 1));
-            int by0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - r - 1));
-            int bx1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + r + 1));
-            int by1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + r + 1));
+            var (bx0, by0, bx1, by1) = SegmentBox(a, b, r);
             for (int y = by0; y <= by1; y++)
                 for (int x = bx0; x <= bx1; x++)
                 {
                     float c = Math.Clamp(r - DistanceToSegment(new Vector2(x + 0.5f, y + 0.5f), a, b) + 0.5f, 0f, 1f);
-                    ref float cov = ref coverage[y * Width + x];
+                    ref float cov = ref coverage.At(x, y);
                     if (c > cov) cov = c;
                 }
         }
         FillMask(coverage, color);
     }
 
+    /// <summary>The pixels (inclusive bounds, inside the canvas) a round-capped segment of half width r can touch.</summary>
+    private (int X0, int Y0, int X1, int Y1) SegmentBox(Vector2 a, Vector2 b, float r) =>
+        (Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, b.X) - r - 1)),
+         ClipTop((int)MathF.Floor(MathF.Min(a.Y, b.Y) - r - 1)),
+         Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + r + 1)),
+         ClipBottom((int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + r + 1)));
+
     public Texture ToTexture(string name) => new(Width, Height, ToPixels(), name);
 
     /// <summary>The picture in RGBA8, top row first.</summary>
     public byte[] ToPixels()
     {
+        if (FirstRow != 0 || EndRow != Height) throw new InvalidOperationException("a band is no whole picture");
         var bytes = new byte[Width * Height * 4];
-        for (int i = 0; i < _pixels.Length; i++)
+        WriteBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the rows this canvas holds into the whole picture's RGBA8 pixels.</summary>
+    private void WriteBytes(byte[] bytes)
+    {
+        int start = FirstRow * Width * 4;
+        int count = (EndRow - FirstRow) * Width;
+        for (int i = 0; i < count; i++)
         {
             var p = _pixels[i];
-            bytes[i * 4] = ToByte(p.X);
-            bytes[i * 4 + 1] = ToByte(p.Y);
-            bytes[i * 4 + 2] = ToByte(p.Z);
-            bytes[i * 4 + 3] = ToByte(p.W);
+            int o = start + i * 4;
+            bytes[o] = ToByte(p.X);
+            bytes[o + 1] = ToByte(p.Y);
+            bytes[o + 2] = ToByte(p.Z);
+            bytes[o + 3] = ToByte(p.W);
         }
-        return bytes;
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

@@ -71,11 +71,28 @@ public static class StrokeFont
         text.Length == 0 ? 0 : text.Length * Advance - (Advance - GlyphWidth);
 
     /// <summary>
-    /// Adds the text's strokes to a coverage mask: <paramref name="origin"/> is the top left of the first
-    /// glyph, <paramref name="scale"/> pixels per grid unit, <paramref name="radius"/> the stroke's half
-    /// width in pixels, <paramref name="slant"/> the italic shear (x offset per unit of height above the base).
+    /// A mask for the strokes of <paramref name="text"/> inside rows [<paramref name="firstRow"/>,
+    /// <paramref name="endRow"/>) of a picture <paramref name="width"/> wide: it covers every pixel there
+    /// that <see cref="Stroke"/> can reach with these arguments, and no more than a few pixels beyond.
     /// </summary>
-    public static void Stroke(float[] mask, int width, int height, string text, Vector2 origin, float scale, float radius, float slant = 0)
+    internal static CoverageMask MaskFor(int width, int firstRow, int endRow, string text, Vector2 origin, float scale, float radius, float slant = 0)
+    {
+        float shear = GlyphHeight * scale * slant;
+        // Two pixels beyond the strokes' own reach (radius + 1) absorb rounding in the glyph walk.
+        float reach = radius + 3;
+        float left = origin.X + MathF.Min(0, shear) - reach, right = origin.X + MeasureUnits(text) * scale + MathF.Max(0, shear) + reach;
+        float top = origin.Y - reach, bottom = origin.Y + GlyphHeight * scale + reach;
+        return new CoverageMask(Math.Max(0, (int)MathF.Floor(left)), Math.Max(firstRow, (int)MathF.Floor(top)),
+            Math.Min(width, (int)MathF.Ceiling(right) + 1), Math.Min(endRow, (int)MathF.Ceiling(bottom) + 1));
+    }
+
+    /// <summary>
+    /// Adds the text's strokes to a coverage mask made by <see cref="MaskFor"/> with the same arguments:
+    /// <paramref name="origin"/> is the top left of the first glyph, <paramref name="scale"/> pixels per
+    /// grid unit, <paramref name="radius"/> the stroke's half width in pixels, <paramref name="slant"/> the
+    /// italic shear (x offset per unit of height above the base).
+    /// </summary>
+    internal static void Stroke(CoverageMask mask, string text, Vector2 origin, float scale, float radius, float slant = 0)
     {
         float x = origin.X;
         foreach (char raw in text)
@@ -88,11 +105,11 @@ public static class StrokeFont
                     if (line.Length == 1)
                     {
                         var dot = Place(line[0], x, origin.Y, scale, slant);
-                        Capsule(mask, width, height, dot, dot, radius);
+                        Capsule(mask, dot, dot, radius);
                         continue;
                     }
                     for (int i = 0; i + 1 < line.Length; i++)
-                        Capsule(mask, width, height, Place(line[i], x, origin.Y, scale, slant), Place(line[i + 1], x, origin.Y, scale, slant), radius);
+                        Capsule(mask, Place(line[i], x, origin.Y, scale, slant), Place(line[i + 1], x, origin.Y, scale, slant), radius);
                 }
             }
             x += Advance * scale;
@@ -102,10 +119,10 @@ public static class StrokeFont
     private static Vector2 Place(Vector2 p, float x, float y, float scale, float slant) =>
         new(x + p.X * scale + (GlyphHeight - p.Y) * scale * slant, y + p.Y * scale);
 
-    private static void Capsule(float[] mask, int width, int height, Vector2 a, Vector2 b, float radius)
+    private static void Capsule(CoverageMask mask, Vector2 a, Vector2 b, float radius)
     {
-        int x0 = Math.Max(0, (int)(MathF.Min(a.X, b.X) - radius - 1)), x1 = Math.Min(width - 1, (int)(MathF.Max(a.X, b.X) + radius + 1));
-        int y0 = Math.Max(0, (int)(MathF.Min(a.Y, b.Y) - radius - 1)), y1 = Math.Min(height - 1, (int)(MathF.Max(a.Y, b.Y) + radius + 1));
+        int x0 = Math.Max(mask.Left, (int)(MathF.Min(a.X, b.X) - radius - 1)), x1 = Math.Min(mask.Right - 1, (int)(MathF.Max(a.X, b.X) + radius + 1));
+        int y0 = Math.Max(mask.Top, (int)(MathF.Min(a.Y, b.Y) - radius - 1)), y1 = Math.Min(mask.Bottom - 1, (int)(MathF.Max(a.Y, b.Y) + radius + 1));
         var ab = b - a;
         float len2 = ab.LengthSquared();
         for (int py = y0; py <= y1; py++)
@@ -115,7 +132,7 @@ public static class StrokeFont
                 float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
                 float dist = Vector2.Distance(p, a + ab * t) - radius;
                 float c = Math.Clamp(0.5f - dist, 0f, 1f);
-                ref float m = ref mask[py * width + px];
+                ref float m = ref mask.At(px, py);
                 if (c > m) m = c;
             }
     }
