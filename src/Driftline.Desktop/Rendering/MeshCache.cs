@@ -8,8 +8,9 @@ namespace Driftline.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine meshes, uploaded on first draw and again when the mesh's version changes.
-/// raylib indexes with 16 bits, so a mesh of more than 65,535 vertices is uploaded as several
-/// unindexed parts.
+/// A big mesh spread over the ground is uploaded in tiles (see <see cref="MeshTiling"/>), each with its
+/// bounding sphere. raylib indexes with 16 bits, so a tile of more than 65,535 vertices is uploaded as
+/// several unindexed parts.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -20,8 +21,8 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The raylib meshes of <paramref name="mesh"/>; empty for a mesh without triangles.</summary>
-    public RlMesh[] Get(EngineMesh mesh)
+    /// <summary>The parts of <paramref name="mesh"/>'s GPU copy; empty for a mesh without triangles.</summary>
+    public GpuMeshPart[] Get(EngineMesh mesh)
     {
         if (mesh.BackendHandle is GpuMeshEntry entry && entry.Owner == this)
         {
@@ -60,57 +61,96 @@ internal sealed class MeshCache : IDisposable
         _entries.Clear();
     }
 
-    private static void UnloadParts(RlMesh[] parts)
+    private static void UnloadParts(GpuMeshPart[] parts)
     {
-        foreach (var p in parts) Raylib.UnloadMesh(p);
+        foreach (var p in parts) Raylib.UnloadMesh(p.Mesh);
     }
 
-    private static RlMesh[] Upload(EngineMesh mesh)
+    private static GpuMeshPart[] Upload(EngineMesh mesh)
     {
         if (mesh.TriangleCount == 0) return [];
-        if (mesh.VertexCount <= MaxIndexedVertices) return [UploadIndexed(mesh)];
-        int partCount = (mesh.TriangleCount + TrianglesPerPart - 1) / TrianglesPerPart;
-        var parts = new RlMesh[partCount];
-        for (int p = 0; p < partCount; p++)
+        var parts = new List<GpuMeshPart>();
+        var local = new int[mesh.VertexCount];
+        Array.Fill(local, -1);
+        var used = new List<int>();
+        foreach (int[] group in MeshTiling.Split(mesh))
         {
-            int first = p * TrianglesPerPart;
-            parts[p] = UploadUnindexed(mesh, first, Math.Min(TrianglesPerPart, mesh.TriangleCount - first));
+            // The group's own vertices, numbered in the order its triangles first use them.
+            used.Clear();
+            foreach (int t in group)
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = mesh.Triangles[t * 3 + k];
+                    if (local[v] >= 0) continue;
+                    local[v] = used.Count;
+                    used.Add(v);
+                }
+            var (centre, radius) = Sphere(mesh, used);
+            if (used.Count <= MaxIndexedVertices) parts.Add(new GpuMeshPart(UploadIndexed(mesh, group, used, local), centre, radius));
+            else
+                for (int first = 0; first < group.Length; first += TrianglesPerPart)
+                {
+                    var slice = new ArraySegment<int>(group, first, Math.Min(TrianglesPerPart, group.Length - first));
+                    parts.Add(new GpuMeshPart(UploadUnindexed(mesh, slice), centre, radius));
+                }
+            foreach (int v in used) local[v] = -1;
         }
-        return parts;
+        return [.. parts];
     }
 
-    private static RlMesh UploadIndexed(EngineMesh mesh)
+    private static (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, List<int> vertices)
     {
-        var gpu = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
+        Vector3 min = mesh.Vertices[vertices[0]], max = min;
+        foreach (int v in vertices)
+        {
+            min = Vector3.Min(min, mesh.Vertices[v]);
+            max = Vector3.Max(max, mesh.Vertices[v]);
+        }
+        return ((min + max) * 0.5f, (max - min).Length() * 0.5f);
+    }
+
+    private static RlMesh UploadIndexed(EngineMesh mesh, int[] triangles, List<int> vertices, int[] local)
+    {
+        var gpu = new RlMesh(vertices.Count, triangles.Length);
         Allocate(ref gpu);
         gpu.AllocIndices();
-        mesh.Vertices.CopyTo(gpu.VerticesAs<Vector3>());
-        mesh.Normals.CopyTo(gpu.NormalsAs<Vector3>());
-        mesh.Uvs.CopyTo(gpu.TexCoordsAs<Vector2>());
-        var colors = gpu.ColorsAs<RlColor>();
-        for (int i = 0; i < colors.Length; i++) colors[i] = RaylibColors.From(mesh.Colors[i]);
+        var v = gpu.VerticesAs<Vector3>();
+        var n = gpu.NormalsAs<Vector3>();
+        var uv = gpu.TexCoordsAs<Vector2>();
+        var c = gpu.ColorsAs<RlColor>();
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            int src = vertices[i];
+            v[i] = mesh.Vertices[src];
+            n[i] = mesh.Normals[src];
+            uv[i] = mesh.Uvs[src];
+            c[i] = RaylibColors.From(mesh.Colors[src]);
+        }
         var indices = gpu.IndicesAs<ushort>();
-        for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Triangles[i];
+        for (int i = 0; i < triangles.Length; i++)
+            for (int k = 0; k < 3; k++)
+                indices[i * 3 + k] = (ushort)local[mesh.Triangles[triangles[i] * 3 + k]];
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
 
-    private static RlMesh UploadUnindexed(EngineMesh mesh, int firstTriangle, int triangleCount)
+    private static RlMesh UploadUnindexed(EngineMesh mesh, ArraySegment<int> triangles)
     {
-        var gpu = new RlMesh(triangleCount * 3, triangleCount);
+        var gpu = new RlMesh(triangles.Count * 3, triangles.Count);
         Allocate(ref gpu);
         var v = gpu.VerticesAs<Vector3>();
         var n = gpu.NormalsAs<Vector3>();
         var uv = gpu.TexCoordsAs<Vector2>();
         var c = gpu.ColorsAs<RlColor>();
-        for (int k = 0; k < triangleCount * 3; k++)
-        {
-            int src = mesh.Triangles[firstTriangle * 3 + k];
-            v[k] = mesh.Vertices[src];
-            n[k] = mesh.Normals[src];
-            uv[k] = mesh.Uvs[src];
-            c[k] = RaylibColors.From(mesh.Colors[src]);
-        }
+        for (int i = 0; i < triangles.Count; i++)
+            for (int k = 0; k < 3; k++)
+            {
+                int src = mesh.Triangles[triangles[i] * 3 + k], dst = i * 3 + k;
+                v[dst] = mesh.Vertices[src];
+                n[dst] = mesh.Normals[src];
+                uv[dst] = mesh.Uvs[src];
+                c[dst] = RaylibColors.From(mesh.Colors[src]);
+            }
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }

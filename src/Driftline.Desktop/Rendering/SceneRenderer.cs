@@ -235,7 +235,7 @@ public sealed class SceneRenderer : IDisposable
             if (!context.Frustum.IntersectsSphere(center, radius)) continue;
             var material = mr.SharedMaterial ?? s_defaultMaterial;
             if (material.IsTransparent) _transparent.Add((mr, Vector3.DistanceSquared(center, context.Eye)));
-            else DrawMesh(shader, mesh, material, l2w);
+            else DrawMesh(shader, mesh, material, l2w, context);
         }
         if (_transparent.Count == 0) return;
         _transparent.Sort(_transparentOrder);
@@ -243,18 +243,24 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparent.Count; i++)
         {
             var mr = _transparent[i].Renderer;
-            DrawMesh(shader, mr.Mesh!, mr.SharedMaterial!, mr.Transform.LocalToWorld);
+            DrawMesh(shader, mr.Mesh!, mr.SharedMaterial!, mr.Transform.LocalToWorld, context);
         }
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMesh(LitShader shader, EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld)
+    private void DrawMesh(LitShader shader, EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld, in ViewContext context)
     {
         var texture = material.MainTexture != null ? _textures.GetTexture(material.MainTexture) : shader.DefaultTexture;
         shader.SetMaterial(material.Color, texture, material.Unlit);
         var model = RenderSpace.ModelMatrix(localToWorld);
         var parts = _meshes.Get(mesh);
-        for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], shader.Material, model);
+        // The mesh is in view; of a tiled one, only the tiles in view are drawn.
+        float scale = parts.Length > 1 ? MaxScale(localToWorld) : 0;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            if (parts.Length > 1 && !context.Frustum.IntersectsSphere(Vector3.Transform(parts[p].Center, localToWorld), parts[p].Radius * scale)) continue;
+            Raylib.DrawMesh(parts[p].Mesh, shader.Material, model);
+        }
         DrawnMeshCount++;
     }
 
