@@ -106,10 +106,14 @@ internal sealed class ShapeGrid
         {
             var shape = _shapes[i];
             if (shape == null) continue;
-            _shapes[live] = shape;
-            _boxes[live] = _boxes[i];
-            _triangles[live] = _triangles[i];
-            _slots[shape] = live;
+            // Shapes before the first removed one keep their slots (the road, laid out first, is most of them).
+            if (live != i)
+            {
+                _shapes[live] = shape;
+                _boxes[live] = _boxes[i];
+                _triangles[live] = _triangles[i];
+                _slots[shape] = live;
+            }
             live++;
         }
         Array.Clear(_shapes, live, _count - live);
