@@ -27,6 +27,9 @@ public sealed class Transform
     /// </summary>
     internal int Version => _version;
 
+    /// <summary>The static physics bodies that follow this transform (chained), told whenever its world pose goes stale.</summary>
+    internal Physics.PhysicsBody? StaticBody { get; set; }
+
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -240,6 +243,7 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         _version++;
+        StaticBody?.TransformWentStale();
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -68,6 +68,57 @@ internal sealed class PhysicsBody
     /// <summary>The transform's <see cref="Core.Transform.Version"/> when <see cref="SyncedMatrix"/> was taken.</summary>
     public int SyncedVersion { get; set; }
 
+    /// <summary>While a static body: its place in the world's list of static bodies (later ones larger); 0 otherwise.</summary>
+    public long StaticOrder { get; set; }
+
+    /// <summary>The world's list of static bodies to look at in the next step, which this one joins when its transform goes stale.</summary>
+    public List<PhysicsBody>? StaleQueue { get; set; }
+
+    public bool StaleQueued { get; set; }
+
+    /// <summary>The next static body on the same transform (an object with two colliders).</summary>
+    public PhysicsBody? NextOnTransform { get; set; }
+
+    /// <summary>
+    /// Called by the transform when its world pose goes stale. A static body's transform is up to date each
+    /// time the step has looked at it, so its every move since then passes through here first.
+    /// </summary>
+    public void TransformWentStale()
+    {
+        for (var b = this; b != null; b = b.NextOnTransform)
+        {
+            if (b.StaleQueued || b.StaleQueue == null) continue;
+            b.StaleQueued = true;
+            b.StaleQueue.Add(b);
+        }
+    }
+
+    public void WatchTransform()
+    {
+        if (Transform.StaticBody == this) return;
+        for (var b = Transform.StaticBody; b != null; b = b.NextOnTransform)
+            if (b == this) return;
+        NextOnTransform = Transform.StaticBody;
+        Transform.StaticBody = this;
+    }
+
+    public void UnwatchTransform()
+    {
+        if (Transform.StaticBody == this)
+        {
+            Transform.StaticBody = NextOnTransform;
+            NextOnTransform = null;
+            return;
+        }
+        for (var b = Transform.StaticBody; b != null; b = b.NextOnTransform)
+            if (b.NextOnTransform == this)
+            {
+                b.NextOnTransform = NextOnTransform;
+                NextOnTransform = null;
+                return;
+            }
+    }
+
     private void OnBeginCollide(Arbiter arbiter)
     {
         if (Owner != null) _contacts.Began(this, arbiter);

@@ -44,6 +44,10 @@ public sealed class PhysicsWorld
 
     private readonly World _world;
     private readonly List<PhysicsBody> _staticBodies = [];
+    // The static bodies whose transform went stale since the last step (see PhysicsBody.TransformWentStale):
+    // a step looks at these, in the order of the list above, instead of at every static body.
+    private readonly List<PhysicsBody> _staleStatics = new(256);
+    private long _nextStaticOrder;
     private readonly List<PhysicsBody> _rigidBodies = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly TriggerTracker _triggers = new();
@@ -123,11 +127,15 @@ public sealed class PhysicsWorld
         if (stepping) _unsimulatedSteps = 0;
         // Only a static collider that really moved is placed anew in the ray grid; one whose transform was
         // only touched (a parent set to the same pose) keeps its cell entries.
-        for (int i = 0; i < _staticBodies.Count; i++)
+        SortByStaticOrder(_staleStatics);
+        for (int i = 0; i < _staleStatics.Count; i++)
         {
-            var body = _staticBodies[i];
+            var body = _staleStatics[i];
+            body.StaleQueued = false;
+            if (body.StaticOrder == 0) continue;
             if (body.FollowTransform(_rebuild)) StaticPlaced(body.Colliders[0]);
         }
+        _staleStatics.Clear();
         for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].BeforeStep(simulated, stepping, _rebuild);
         if (_rebuild.Count > 0)
         {
@@ -147,6 +155,45 @@ public sealed class PhysicsWorld
             _rigidBodies[i].AfterStep();
             _rigidBodies[i].WakePending = false;
         }
+    }
+
+    /// <summary>Insertion sort: the list is short (the few static bodies that moved) and allocation-free.</summary>
+    private static void SortByStaticOrder(List<PhysicsBody> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var body = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].StaticOrder > body.StaticOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = body;
+        }
+    }
+
+    /// <summary>Makes <paramref name="body"/> the last static body and has its transform report when it goes stale.</summary>
+    private void AddStatic(PhysicsBody body)
+    {
+        _staticBodies.Add(body);
+        body.StaticOrder = ++_nextStaticOrder;
+        body.StaleQueue = _staleStatics;
+        body.WatchTransform();
+        // Looked at by the next step whatever happened to the transform before.
+        body.TransformWentStale();
+    }
+
+    private void RemoveStatic(PhysicsBody body)
+    {
+        _staticBodies.Remove(body);
+        ForgetStatic(body);
+    }
+
+    private static void ForgetStatic(PhysicsBody body)
+    {
+        body.StaticOrder = 0;
+        body.UnwatchTransform();
     }
 
     /// <summary>A static collider's shapes are in the world at their current place: the static lookups take them in.</summary>
@@ -221,7 +268,7 @@ public sealed class PhysicsWorld
         var jitter = _world.CreateRigidBody();
         var body = new PhysicsBody(++_nextBodyId, jitter, c.Transform, null, _contacts);
         jitter.MotionType = MotionType.Static;
-        _staticBodies.Add(body);
+        AddStatic(body);
         Attach(body, c);
     }
 
@@ -236,7 +283,11 @@ public sealed class PhysicsWorld
             return;
         }
         Detach(body, c);
-        if (body.Owner == null) RemoveBody(body, _staticBodies);
+        if (body.Owner == null)
+        {
+            RemoveBody(body, _staticBodies);
+            ForgetStatic(body);
+        }
         else body.UpdateMass();
     }
 
@@ -255,7 +306,7 @@ public sealed class PhysicsWorld
         body.Colliders.Remove(c);
         c.Body = null;
         c.Parked = body;
-        _staticBodies.Remove(body);
+        RemoveStatic(body);
         _parked.Add(body);
     }
 
@@ -263,7 +314,7 @@ public sealed class PhysicsWorld
     {
         _parked.Remove(body);
         c.Parked = null;
-        _staticBodies.Add(body);
+        AddStatic(body);
         body.Jitter.Position = c.Transform.Position.ToJitter();
         body.Jitter.Orientation = c.Transform.Rotation.ToJitter();
         body.SyncedMatrix = c.Transform.LocalToWorld;
@@ -383,7 +434,7 @@ public sealed class PhysicsWorld
         var c = _moving[0];
         var body = c.Body!;
         if (body.Owner != null || c.Transform != rb.Transform || c.UsesTriangles(false) != c.UsesTriangles(true)) return false;
-        _staticBodies.Remove(body);
+        RemoveStatic(body);
         _rigidBodies.Add(body);
         StaticRemoved(c);
         _rays.RigidBodiesChanged();
@@ -412,7 +463,7 @@ public sealed class PhysicsWorld
             return false;
         }
         _rigidBodies.Remove(body);
-        _staticBodies.Add(body);
+        AddStatic(body);
         body.BecomeStatic();
         StaticPlaced(c);
         _rays.RigidBodiesChanged();

@@ -176,6 +176,61 @@ public class RaycastTests
         Assert.Same(boxes[1], hit.Collider);
     }
 
+    public enum StaticMove { ByGrandparent, TwoCollidersOnOneObject, AfterSwitchedOffAndOn, AfterItsRigidBodyWentAway, MovedTwiceBetweenSteps }
+
+    /// <summary>A step looks only at the static colliders whose transform changed: each way of changing one must reach it.</summary>
+    [Theory]
+    [InlineData(StaticMove.ByGrandparent)]
+    [InlineData(StaticMove.TwoCollidersOnOneObject)]
+    [InlineData(StaticMove.AfterSwitchedOffAndOn)]
+    [InlineData(StaticMove.AfterItsRigidBodyWentAway)]
+    [InlineData(StaticMove.MovedTwiceBetweenSteps)]
+    public void A_static_collider_moved_in_any_way_is_hit_where_it_went_after_a_step(StaticMove how)
+    {
+        var host = new GameHost();
+        var root = host.CreateObject("root");
+        var middle = host.CreateObject("middle", root.Transform);
+        var block = Box(host, "block", Vector3.Zero, Vector3.One);
+        block.Transform.SetParent(middle.Transform);
+        var second = how == StaticMove.TwoCollidersOnOneObject ? block.GameObject.AddComponent(new SphereCollider { Radius = 0.5f }) : null;
+        host.Step(Dt);
+        Assert.True(host.Physics.Raycast(new Vector3(0, 10, 0), Down, 20));
+
+        switch (how)
+        {
+            case StaticMove.AfterSwitchedOffAndOn:
+                block.Enabled = false;
+                host.Step(Dt);
+                block.Enabled = true;
+                break;
+            case StaticMove.AfterItsRigidBodyWentAway:
+                var rb = Body(block, kinematic: true);
+                host.Step(Dt);
+                host.Destroy(rb);
+                break;
+        }
+        var target = new Vector3(7, 0, 0);
+        if (how == StaticMove.ByGrandparent) root.Transform.Position = target;
+        else if (how == StaticMove.MovedTwiceBetweenSteps)
+        {
+            block.Transform.Position = new Vector3(-7, 0, 0);
+            _ = block.Transform.Position;
+            block.Transform.Position = target;
+        }
+        else block.Transform.Position = target;
+        host.Step(Dt);
+
+        Assert.False(host.Physics.Raycast(new Vector3(0, 10, 0), Down, 20));
+        Assert.True(host.Physics.Raycast(new Vector3(7, 10, 0), Down, out var hit, 20));
+        Assert.Equal(9.5f, hit.Distance, 3);
+        if (second != null)
+        {
+            block.Enabled = false;
+            Assert.True(host.Physics.Raycast(new Vector3(7, 10, 0), Down, out hit, 20));
+            Assert.Same(second, hit.Collider);
+        }
+    }
+
     [Fact]
     public void Rigid_bodies_are_hit_where_the_last_step_left_them_and_changes_to_them_count_at_once()
     {
