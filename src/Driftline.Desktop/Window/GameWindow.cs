@@ -80,6 +80,7 @@ public sealed class GameWindow
         {
             _renderer.Load();
             frames.Load(host);
+            DrawingWarmUp.Run(_renderer, frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Draw = () => DrawFrame(frames);
             host.InterpolatesDrawing = true;
             Loop(host);
