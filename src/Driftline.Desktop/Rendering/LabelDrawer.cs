@@ -23,6 +23,7 @@ internal sealed class LabelDrawer : IDisposable
         Raylib.GenTextureMipmaps(ref tex);
         _font.Texture = tex;
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        GlyphImages.Free(_font);
     }
 
     public unsafe void Draw(List<TextLabel3D> labels, in ViewContext view, int cullingMask)

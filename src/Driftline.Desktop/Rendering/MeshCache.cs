@@ -131,6 +131,7 @@ internal sealed class MeshCache : IDisposable
             for (int k = 0; k < 3; k++)
                 indices[i * 3 + k] = (ushort)local[mesh.Triangles[triangles[i] * 3 + k]];
         Raylib.UploadMesh(ref gpu, false);
+        FreeCpuArrays(ref gpu);
         return gpu;
     }
 
@@ -152,7 +153,26 @@ internal sealed class MeshCache : IDisposable
                 c[dst] = RaylibColors.From(mesh.Colors[src]);
             }
         Raylib.UploadMesh(ref gpu, false);
+        FreeCpuArrays(ref gpu);
         return gpu;
+    }
+
+    /// <summary>
+    /// raylib keeps a mesh's arrays in memory after uploading them; drawing reads only the GPU buffers,
+    /// and a changed mesh is uploaded anew from the engine's own copy. Unloading frees null pointers safely.
+    /// </summary>
+    private static unsafe void FreeCpuArrays(ref RlMesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Colors);
+        Raylib.MemFree(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
+        gpu.Indices = null;
     }
 
     private static void Allocate(ref RlMesh gpu)

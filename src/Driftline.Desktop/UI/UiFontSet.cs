@@ -1,4 +1,5 @@
 using Driftline.Engine.Diagnostics;
+using Driftline.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Driftline.Desktop.UI;
@@ -66,6 +67,7 @@ internal sealed class UiFontSet : IDisposable
         var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (font.GlyphCount == 0) return null;
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        GlyphImages.Free(font);
         return font;
     }
 }

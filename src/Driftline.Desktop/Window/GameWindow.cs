@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Driftline.Desktop.Rendering;
 using Driftline.Engine.Core;
+using Driftline.Engine.Scenes;
 using Raylib_cs;
 
 namespace Driftline.Desktop.Window;
@@ -24,6 +25,8 @@ public sealed class GameWindow
     private GameHost? _host;
     private SceneRenderer? _renderer;
     private bool _captureThisFrame;
+    private int _frame;
+    private int _releaseAtFrame;
     private bool _screenshotFailed;
 
     public GameWindow(WindowRunSettings settings, TextWriter errors)
@@ -83,10 +86,12 @@ public sealed class GameWindow
             DrawingWarmUp.Run(_renderer, frames, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Draw = () => DrawFrame(frames);
             host.InterpolatesDrawing = true;
+            host.Scenes.SceneLoaded += OnSceneLoaded;
             Loop(host);
         }
         finally
         {
+            host.Scenes.SceneLoaded -= OnSceneLoaded;
             host.InterpolatesDrawing = false;
             host.Draw = null;
             shutdown?.Invoke();
@@ -98,9 +103,14 @@ public sealed class GameWindow
         return _screenshotFailed ? 1 : 0;
     }
 
+    /// <summary>Frames after a load at which its leftovers are given back: by then its first frames have uploaded what it shows.</summary>
+    private const int ReleaseDelayFrames = 2;
+
     private void Loop(GameHost host)
     {
-        int frame = 0;
+        _frame = 0;
+        // The first scene was built before the window opened.
+        _releaseAtFrame = ReleaseDelayFrames;
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
         {
@@ -108,17 +118,25 @@ public sealed class GameWindow
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             float realDt = Raylib.GetFrameTime();
             float dt = _settings.FixedFrameTime ?? Math.Clamp(realDt, 0f, MaxFrameTime);
-            frame++;
+            int frame = ++_frame;
             _captureThisFrame = _settings.ScreenshotPath != null && frame == _settings.FrameLimit;
             BeforeStep?.Invoke(realDt);
             Shake?.Advance(clock.Elapsed.TotalSeconds);
             host.Step(dt);
             _settings.FrameFinished?.Invoke(clock.Elapsed.TotalSeconds - start);
             if (frame == _settings.FrameLimit) break;
-            // Now and then free the GPU copies of meshes and textures of unloaded scenes.
-            if (frame % 600 == 0) _renderer!.CollectUnused();
+            if (frame == _releaseAtFrame) MemoryRelease.AfterLoad();
+            // Now and then free the GPU copies of meshes and textures of unloaded scenes, and give back
+            // what pictures drawn on first show left free.
+            if (frame % 600 == 0)
+            {
+                _renderer!.CollectUnused();
+                MemoryRelease.TrimNativeHeap();
+            }
         }
     }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => _releaseAtFrame = _frame + ReleaseDelayFrames;
 
     private void DrawFrame(WindowFrames frames)
     {
