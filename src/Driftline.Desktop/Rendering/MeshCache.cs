@@ -158,8 +158,9 @@ internal sealed class MeshCache : IDisposable
     }
 
     /// <summary>
-    /// raylib keeps a mesh's arrays in memory after uploading them; drawing reads only the GPU buffers,
-    /// and a changed mesh is uploaded anew from the engine's own copy. Unloading frees null pointers safely.
+    /// raylib keeps a mesh's arrays in memory after uploading them; drawing reads the GPU buffers, and a
+    /// changed mesh is uploaded anew from the engine's own copy. The indices stay: raylib draws a mesh
+    /// indexed only while it has them. Unloading frees null pointers safely.
     /// </summary>
     private static unsafe void FreeCpuArrays(ref RlMesh gpu)
     {
@@ -167,12 +168,10 @@ internal sealed class MeshCache : IDisposable
         Raylib.MemFree(gpu.Normals);
         Raylib.MemFree(gpu.TexCoords);
         Raylib.MemFree(gpu.Colors);
-        Raylib.MemFree(gpu.Indices);
         gpu.Vertices = null;
         gpu.Normals = null;
         gpu.TexCoords = null;
         gpu.Colors = null;
-        gpu.Indices = null;
     }
 
     private static void Allocate(ref RlMesh gpu)
