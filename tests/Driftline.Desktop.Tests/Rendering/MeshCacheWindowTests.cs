@@ -24,7 +24,7 @@ public sealed class MeshCacheWindowTests(UiWindowFixture window)
             [0, 1, 2, 0, 2, 3]);
         mesh.SetColor(EngineColor.White);
         using var cache = new MeshCache();
-        var part = Assert.Single(cache.Get(mesh));
+        var part = Assert.Single(cache.Get(mesh)).Mesh;
         Assert.True(part.Vertices == null && part.Normals == null && part.TexCoords == null && part.Colors == null);
         Assert.True(part.Indices != null);
 
