@@ -23,7 +23,7 @@ internal sealed class TriggerTracker
     private readonly List<TriggerEvent> _events = new(256);
     private readonly List<ColliderPair> _gone = new(128);
     private readonly List<ColliderPair> _held = new(256);
-    private readonly List<IDynamicTreeProxy> _hits = new(256);
+    private readonly ShapeHits _hits = new(256);
     private int _step;
 
     public int PairCount => _lastSeen.Count;
@@ -94,7 +94,7 @@ internal sealed class TriggerTracker
     private void FindOverlaps(World world, PhysicsBody body, Collider collider, RigidBodyShape shape)
     {
         _hits.Clear();
-        var sink = new ProxySink(_hits);
+        var sink = _hits.Collect();
         var box = shape.WorldBoundingBox;
         world.DynamicTree.Query(ref sink, in box);
         // The shape's own solid is taken at its first test and serves all the others: nothing moves meanwhile.
@@ -115,7 +115,7 @@ internal sealed class TriggerTracker
                 solid = QuickOverlap.Solid.Of(shape, out own);
                 taken = true;
             }
-            if (!Overlap(shape, (RigidBodyShape)proxy, solid, own)) continue;
+            if (!Overlap(shape, proxy, solid, own)) continue;
             if (known) seen = _step;
             else _lastSeen.Add(pair, _step);
             _events.Add(new TriggerEvent(known ? TriggerPhase.Stay : TriggerPhase.Enter, pair.First, pair.Second));
