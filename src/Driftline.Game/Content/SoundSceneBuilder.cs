@@ -8,12 +8,15 @@ namespace Driftline.Game.Content;
 /// <summary>The scene at build index 1: the sound manager with every made clip.</summary>
 public static class SoundSceneBuilder
 {
-    /// <summary>Makes the scene; with debug lines on, the manager logs every sound it starts.</summary>
-    public static SoundManager Build(GameHost host)
+    /// <summary>
+    /// Makes the scene with the given clips (by default the process's shared set, waiting for its making);
+    /// with debug lines on, the manager logs every sound it starts.
+    /// </summary>
+    public static SoundManager Build(GameHost host, GameSounds? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        var clips = GameSounds.Shared;
+        var clips = sounds ?? GameSounds.Shared;
         if (Log.IsEnabled(LogLevel.Debug))
             Log.Debug("Sound: clips ready, the scene waited " + waited.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
         var sound = host.CreateObject("SoundManager").AddComponent<SoundManager>();

@@ -3,6 +3,7 @@ using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Testing;
 using Driftline.Game.Content;
+using Driftline.Game.Content.Sounds;
 using Driftline.Game.Levels;
 
 namespace Driftline.Game.Headless;
@@ -12,9 +13,9 @@ namespace Driftline.Game.Headless;
 /// with perfect play (a win), once with random touches (a crash), as a window runs a race (drawn-only
 /// parts on, poses drawn between physics steps) but drawing nothing. The runtime compiles the race's
 /// code on first use, and a path first taken mid-race (the first knocked cone, coin, pop-up or
-/// crash) stalled the player's frame by tens of milliseconds; run here first, it has been compiled
-/// before the player's race gets there. Its host is a game of its own: recording services, preferences
-/// in memory, no lines in the process's log, no pictures drawn.
+/// crash, the first sound) stalled the player's frame by tens of milliseconds; run here first, it has
+/// been compiled before the player's race gets there. Its host is a game of its own: recording services,
+/// preferences in memory, no lines in the process's log, no pictures drawn, silent clips.
 /// </summary>
 public static class RaceWarmUp
 {
@@ -77,6 +78,9 @@ public static class RaceWarmUp
         host.Renders = true;
         host.InterpolatesDrawing = true;
         host.Managers.Set(new WarmUpRun());
+        // Sounds too, the race's first of which stalled a frame as its code was compiled: silent clips of
+        // its own, so it does not wait for the game's to be made.
+        using (host.Enter()) SoundSceneBuilder.Build(host, GameSounds.Silent());
         return new HeadlessRace(runner, mode, seed: 1, level, tutorial: false).Run(FrameBudget);
     }
 }

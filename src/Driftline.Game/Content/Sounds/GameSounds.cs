@@ -108,6 +108,18 @@ public sealed class GameSounds
     /// <summary>Every clip, by name.</summary>
     public IReadOnlyList<AudioClip> All { get; }
 
+    /// <summary>
+    /// A set of the same names, each clip a hundredth of a second of silence: for a rehearsal race that
+    /// runs the sound code without waiting for the making.
+    /// </summary>
+    public static GameSounds Silent()
+    {
+        const int Rate = 22050;
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (string name in Names) clips[name] = new AudioClip(name, new short[Rate / 100], Rate);
+        return new GameSounds(clips);
+    }
+
     /// <summary>Makes a new set (the bench times this; the game uses <see cref="Shared"/>).</summary>
     public static GameSounds Make()
     {
