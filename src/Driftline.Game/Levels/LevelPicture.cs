@@ -31,10 +31,15 @@ public static class LevelPicture
         return Texture.Drawn(size, size, () => Paint(level, geometry, size), $"LevelPicture {level.Name}");
     }
 
-    private static byte[] Paint(LevelDefinition level, LevelGeometry geometry, int size)
+    /// <summary>Rows painted at a time: painted whole, an ad's 440-pixel picture would need a 3 MB canvas.</summary>
+    private const int BandRows = 64;
+
+    private static byte[] Paint(LevelDefinition level, LevelGeometry geometry, int size) =>
+        PictureCanvas.PaintInBands(size, size, BandRows, raster => Paint(raster, level, geometry, size));
+
+    private static void Paint(PictureCanvas raster, LevelDefinition level, LevelGeometry geometry, int size)
     {
         var theme = level.Theme;
-        var raster = new PictureCanvas(size, size);
         raster.FillVertical(Shade(theme.Ground, 1.12f), Shade(theme.Ground, 0.82f));
 
         var view = new PictureView(geometry, geometry.FinishDistance + RunOutShown, size, size * 0.09f);
@@ -68,7 +73,6 @@ public static class LevelPicture
         raster.FillCircle(finish, road * 0.4f, Color.Black);
 
         raster.StrokeFrame(size / 40f, theme.SkyTop);
-        return raster.ToPixels();
     }
 
     /// <summary>Every level's picture in level order, as the map's picture list takes them.</summary>
