@@ -29,7 +29,7 @@ public sealed class GpuCache : IDisposable
             }
             return entry.Gpu;
         }
-        entry = new GpuTextureEntry(this, texture, Upload(texture)) { UploadedVersion = texture.Version };
+        entry = new GpuTextureEntry(this, texture, texture.DrawsInBands ? UploadInBands(texture) : Upload(texture)) { UploadedVersion = texture.Version };
         texture.ReleasePixels();
         texture.BackendHandle = entry;
         _textures.Add(entry);
@@ -112,6 +112,30 @@ public sealed class GpuCache : IDisposable
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
             return gpu;
         }
+    }
+
+    /// <summary>A picture drawn in bands goes up band by band into a texture made empty: it is never whole in memory.</summary>
+    private static unsafe Texture2D UploadInBands(EngineTexture texture)
+    {
+        var gpu = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = texture.Width,
+            Height = texture.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        int row = 0;
+        foreach (byte[] band in texture.DrawBands())
+        {
+            int rows = Math.Min(texture.BandRows, texture.Height - row);
+            if (rows <= 0 || band.Length < rows * texture.Width * 4) throw new InvalidOperationException($"'{texture.Name}' gave a band that does not fit");
+            fixed (byte* pixels = band) Raylib.UpdateTextureRec(gpu, new Rectangle(0, row, texture.Width, rows), pixels);
+            row += rows;
+        }
+        return gpu;
     }
 
     private static unsafe void Reupload(GpuTextureEntry entry, EngineTexture texture)

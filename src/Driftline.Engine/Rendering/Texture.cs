@@ -8,11 +8,13 @@ namespace Driftline.Engine.Rendering;
 /// A drawn picture (made with a painter) is only drawn when its pixels are first asked for, so a run
 /// without a window never draws it, and the backend may free its pixels once uploaded. A picture drawn
 /// ahead of its first use is held packed (compressed) until then: most pictures drawn ahead of a race
-/// never show in it, and packed they take a fourteenth of the memory.
+/// never show in it, and packed they take a fourteenth of the memory. A large picture may be drawn in
+/// bands of rows (<see cref="DrawnInBands"/>), which the backend uploads one by one.
 /// </summary>
 public sealed class Texture
 {
     private readonly Func<byte[]>? _paint;
+    private readonly Func<IEnumerable<byte[]>>? _paintBands;
     private byte[]? _pixels;
     private byte[]? _packed;
 
@@ -28,23 +30,51 @@ public sealed class Texture
         Name = name;
     }
 
-    private Texture(int width, int height, Func<byte[]> paint, string name)
+    private Texture(int width, int height, Func<byte[]>? paint, Func<IEnumerable<byte[]>>? paintBands, int bandRows, string name)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        ArgumentNullException.ThrowIfNull(paint);
         Width = width;
         Height = height;
         _paint = paint;
+        _paintBands = paintBands;
+        BandRows = bandRows;
         Name = name;
     }
 
     /// <summary>A picture that <paramref name="paint"/> draws (width × height × 4 bytes) when it is first needed.</summary>
-    public static Texture Drawn(int width, int height, Func<byte[]> paint, string name = "") => new(width, height, paint, name);
+    public static Texture Drawn(int width, int height, Func<byte[]> paint, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new(width, height, paint, null, 0, name);
+    }
+
+    /// <summary>
+    /// A large picture that <paramref name="paintBands"/> draws band by band, top to bottom, when it is
+    /// first needed: each band is <paramref name="bandRows"/> rows (the last may have fewer), and its array
+    /// (which may be the same one again for the next band) holds at least those rows × width × 4 bytes.
+    /// The backend uploads it band by band, so the whole picture never has to be in memory.
+    /// </summary>
+    public static Texture DrawnInBands(int width, int height, int bandRows, Func<IEnumerable<byte[]>> paintBands, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(paintBands);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bandRows);
+        return new(width, height, null, paintBands, bandRows, name);
+    }
 
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>Rows of each band of a picture drawn in bands; 0 for any other picture.</summary>
+    public int BandRows { get; }
+
+    /// <summary>True when the backend should upload band by band (<see cref="DrawBands"/>): a picture drawn in bands, not in memory.</summary>
+    public bool DrawsInBands => _paintBands != null && !HasPixels;
+
+    /// <summary>The bands of a picture drawn in bands, each drawn as the enumeration reaches it (see <see cref="DrawnInBands"/>).</summary>
+    public IEnumerable<byte[]> DrawBands() =>
+        _paintBands?.Invoke() ?? throw new InvalidOperationException($"'{Name}' is not drawn in bands");
 
     /// <summary>The pixels; a drawn picture is unpacked or drawn (again) here when it has none.</summary>
     public byte[] Pixels => _pixels ??= _packed != null ? Unpack() : Paint();
@@ -69,9 +99,26 @@ public sealed class Texture
     /// </summary>
     public void ReleasePixels()
     {
-        if (_paint == null) return;
+        if (_paint == null && _paintBands == null) return;
         _pixels = null;
         _packed = null;
+    }
+
+    /// <summary>The whole picture from its bands.</summary>
+    private byte[] Assemble()
+    {
+        var pixels = new byte[Width * Height * 4];
+        int row = 0;
+        foreach (var band in DrawBands())
+        {
+            if (row >= Height) throw new InvalidOperationException($"the painter of '{Name}' gave more bands than its {Height} rows");
+            int bytes = Math.Min(BandRows, Height - row) * Width * 4;
+            if (band.Length < bytes) throw new InvalidOperationException($"the painter of '{Name}' gave a band of {band.Length} bytes, not {bytes}");
+            Buffer.BlockCopy(band, 0, pixels, row * Width * 4, bytes);
+            row += BandRows;
+        }
+        if (row < Height) throw new InvalidOperationException($"the painter of '{Name}' gave bands for {row} of its {Height} rows");
+        return pixels;
     }
 
     private static byte[] Pack(byte[] pixels)
@@ -91,7 +138,7 @@ public sealed class Texture
 
     private byte[] Paint()
     {
-        var pixels = _paint!();
+        var pixels = _paint?.Invoke() ?? Assemble();
         if (pixels.Length != Width * Height * 4)
             throw new InvalidOperationException($"the painter of '{Name}' gave {pixels.Length} bytes, not {Width * Height * 4}");
         return pixels;

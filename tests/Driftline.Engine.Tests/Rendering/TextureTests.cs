@@ -56,4 +56,42 @@ public class TextureTests
         Assert.Equal(painted, texture.Pixels);
         Assert.Equal(2, draws);
     }
+
+    /// <summary>Rows of 3 pixels, each pixel's bytes its row number; bands share one array, as a painter may.</summary>
+    private static IEnumerable<byte[]> Bands(int height, int bandRows, int bandsGiven)
+    {
+        var band = new byte[bandRows * 3 * 4];
+        for (int b = 0; b < bandsGiven; b++)
+        {
+            for (int i = 0; i < band.Length; i++) band[i] = (byte)(b * bandRows + i / 12);
+            yield return band;
+        }
+    }
+
+    [Theory]
+    [InlineData(7, 3)]
+    [InlineData(6, 3)]
+    [InlineData(5, 8)]
+    public void A_picture_drawn_in_bands_is_uploaded_in_bands_until_its_pixels_are_asked_for(int height, int bandRows)
+    {
+        int bands = (height + bandRows - 1) / bandRows;
+        var texture = Texture.DrawnInBands(3, height, bandRows, () => Bands(height, bandRows, bands));
+        Assert.True(texture.DrawsInBands);
+        Assert.Equal(bands, texture.DrawBands().Count());
+
+        byte[] pixels = texture.Pixels;
+        Assert.Equal(Enumerable.Range(0, 3 * height * 4).Select(i => (byte)(i / 12)), pixels);
+        Assert.False(texture.DrawsInBands);
+        texture.ReleasePixels();
+        Assert.True(texture.DrawsInBands);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_band_painter_that_does_not_cover_its_rows_exactly_is_refused(int bandsGiven)
+    {
+        var texture = Texture.DrawnInBands(3, 6, 2, () => Bands(6, 2, bandsGiven), "short");
+        Assert.Throws<InvalidOperationException>(() => texture.Pixels);
+    }
 }

@@ -46,6 +46,11 @@ public class PictureCanvasTests
             if (expected[i] != banded[i])
                 Assert.Fail($"pixel ({i / 4 % Width}, {i / 4 / Width}) channel {i % 4}: {banded[i]} instead of {expected[i]}");
         }
+        // Handed over band by band, the rows are the same.
+        var rows = new List<byte>();
+        foreach (byte[] band in PictureCanvas.PaintBands(Width, Height, bandRows, Paint))
+            rows.AddRange(band.Take(Math.Min(bandRows, Height - rows.Count / (Width * 4)) * Width * 4));
+        Assert.True(expected.SequenceEqual(rows), "the bands differ from the whole picture");
         // The picture is not trivially empty: the lettering, the shadow and the frame all left their marks.
         Assert.True(expected.Where((_, i) => i % 4 == 3).Count(a => a == 255) > Width * Height / 2);
     }

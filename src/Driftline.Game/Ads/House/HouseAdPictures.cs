@@ -32,11 +32,14 @@ internal static class HouseAdPictures
     /// <summary>Where the picture sits on the card, in card pixels from the top left.</summary>
     public static readonly Vector2 PictureCentre = new(330, 395);
 
-    /// <summary>Rows the card is drawn in at a time: drawn whole, its canvas alone would take 18.7 MB (a band, 1 MB).</summary>
+    /// <summary>
+    /// Rows the card is drawn and uploaded in at a time: drawn whole, its canvas alone would take 18.7 MB
+    /// and its pixels 4.7 MB; a band takes 1 MB and 0.3 MB.
+    /// </summary>
     private const int CardBandRows = 45;
 
     public static Texture Card(HouseAdEntry entry) =>
-        Texture.Drawn(CardWidth, CardHeight, () => PictureCanvas.PaintInBands(CardWidth, CardHeight, CardBandRows, c => PaintCard(c, entry)),
+        Texture.DrawnInBands(CardWidth, CardHeight, CardBandRows, () => PictureCanvas.PaintBands(CardWidth, CardHeight, CardBandRows, c => PaintCard(c, entry)),
             "HouseAdCard " + entry.Headline);
 
     private static void PaintCard(PictureCanvas c, HouseAdEntry entry)

@@ -53,13 +53,42 @@ public sealed class PictureCanvas
         var band = new PictureCanvas(width, height, 0, Math.Min(bandRows, height));
         for (int first = 0; first < height; first += bandRows)
         {
-            band.FirstRow = first;
-            band.EndRow = Math.Min(height, first + bandRows);
-            Array.Clear(band._pixels);
-            paint(band);
-            band.WriteBytes(bytes);
+            band.PaintBand(first, bandRows, paint);
+            band.WriteBytes(bytes, first * width * 4);
         }
         return bytes;
+    }
+
+    /// <summary>
+    /// Paints a picture band by band as <see cref="PaintInBands"/> does, handing over each band's RGBA8
+    /// rows as they are painted (for <see cref="Texture.DrawnInBands"/>): one array serves every band, so
+    /// neither the picture nor its canvas is ever whole in memory.
+    /// </summary>
+    public static IEnumerable<byte[]> PaintBands(int width, int height, int bandRows, Action<PictureCanvas> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bandRows);
+        return Bands(width, height, bandRows, paint);
+    }
+
+    private static IEnumerable<byte[]> Bands(int width, int height, int bandRows, Action<PictureCanvas> paint)
+    {
+        var band = new PictureCanvas(width, height, 0, Math.Min(bandRows, height));
+        var bytes = new byte[band._pixels.Length * 4];
+        for (int first = 0; first < height; first += bandRows)
+        {
+            band.PaintBand(first, bandRows, paint);
+            band.WriteBytes(bytes, 0);
+            yield return bytes;
+        }
+    }
+
+    private void PaintBand(int first, int bandRows, Action<PictureCanvas> paint)
+    {
+        FirstRow = first;
+        EndRow = Math.Min(Height, first + bandRows);
+        Array.Clear(_pixels);
+        paint(this);
     }
 
     public Color GetPixel(int x, int y)
@@ -270,14 +299,13 @@ public sealed class PictureCanvas
     {
         if (FirstRow != 0 || EndRow != Height) throw new InvalidOperationException("a band is no whole picture");
         var bytes = new byte[Width * Height * 4];
-        WriteBytes(bytes);
+        WriteBytes(bytes, 0);
         return bytes;
     }
 
-    /// <summary>Writes the rows this canvas holds into the whole picture's RGBA8 pixels.</summary>
-    private void WriteBytes(byte[] bytes)
+    /// <summary>Writes the rows this canvas holds as RGBA8 into <paramref name="bytes"/> from byte <paramref name="start"/>.</summary>
+    private void WriteBytes(byte[] bytes, int start)
     {
-        int start = FirstRow * Width * 4;
         int count = (EndRow - FirstRow) * Width;
         for (int i = 0; i < count; i++)
         {
