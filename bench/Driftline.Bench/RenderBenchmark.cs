@@ -13,7 +13,8 @@ namespace Driftline.Bench;
 /// pressed after half a second), draws as fast as possible (no frame cap, no vsync) and reports the
 /// median frame time and rate, plus the bytes allocated per frame once warmed up. In a race it also
 /// counts the racing frames in which the player's car, or the scenery behind it, stands still or jumps
-/// on the screen (see <see cref="PacingProbe"/>): the pacing of drawn poses against 50 Hz physics
+/// on the screen (see <see cref="PacingProbe"/>), and compares the frames that also draw the drift map's
+/// view with the others: the pacing of drawn poses against 50 Hz physics
 /// steps, at the frame time given as the third option (default 1/60, e.g. 1/144). With DL_PACING_CSV
 /// set to a path, every watched frame's moves are written there.
 /// </summary>
@@ -30,6 +31,7 @@ internal static class RenderBenchmark
         Camera? camera = null;
         var times = new List<double>(frames);
         var frameOf = new List<int>(frames);
+        var withMap = new List<bool>(frames);
         long allocatedAtStart = 0;
         int gcAtStart = 0;
         int frame = 0;
@@ -62,6 +64,7 @@ internal static class RenderBenchmark
                 {
                     times.Add(seconds * 1000);
                     frameOf.Add(frame);
+                    withMap.Add(raceScene?.CameraDirector.driftMapCam?.GameObject.ActiveInHierarchy == true);
                 }
                 if (raceScene == null) return;
                 // The poses drawn this frame: they stay on the car and the camera until the next frame steps.
@@ -96,8 +99,40 @@ internal static class RenderBenchmark
         for (int i = 0; i < timed.Length; i++)
             if (timed[i] > 2 * median) slow.Append(FormattableString.Invariant($" {frameOf[i]}:{timed[i]:F0}"));
         if (slow.Length > 0) Console.WriteLine("    frame:ms" + slow);
+        if (race) PrintByDriftMap(timed, withMap, median);
         if (race) pacing.Print(frameTime, Console.Out, Environment.GetEnvironmentVariable("DL_PACING_CSV"));
         return 0;
+    }
+
+    /// <summary>
+    /// Frames that also draw the drift map's view cost more by design: how they and the others compare, and
+    /// how many of each kind take over twice the median of their own kind (a stall, not the second view).
+    /// </summary>
+    private static void PrintByDriftMap(double[] timed, List<bool> withMap, double median)
+    {
+        var map = new List<double>();
+        var plain = new List<double>();
+        for (int i = 0; i < timed.Length; i++) (withMap[i] ? map : plain).Add(timed[i]);
+        if (map.Count == 0 || plain.Count == 0) return;
+        double mapMedian = Median(map), plainMedian = Median(plain);
+        int mapSlow = 0, mapOwn = 0, plainOwn = 0;
+        foreach (double t in map)
+        {
+            if (t > 2 * median) mapSlow++;
+            if (t > 2 * mapMedian) mapOwn++;
+        }
+        foreach (double t in plain)
+            if (t > 2 * plainMedian) plainOwn++;
+        Console.WriteLine(FormattableString.Invariant(
+            $"  with the drift map: {map.Count} frames, median {mapMedian:F2} ms ({mapMedian / plainMedian:F2}x the {plain.Count} others' {plainMedian:F2} ms); {mapSlow} of the frames over twice the median are among them"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  over twice the median of their own kind: {mapOwn} with the drift map, {plainOwn} without"));
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     private static float ParseFrameTime(string text)
