@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -25,6 +26,7 @@ internal sealed class ShapeGrid
 
     private RigidBodyShape[] _shapes = new RigidBodyShape[64];
     private JBoundingBox[] _boxes = new JBoundingBox[64];
+    private PackedBox[] _packed = new PackedBox[64];
     private WorldTriangle[] _triangles = new WorldTriangle[64];
     private readonly Dictionary<RigidBodyShape, int> _slots = [];
     private int _count;
@@ -36,7 +38,7 @@ internal sealed class ShapeGrid
 
     // Per cell entry, in cell order: the shape's slot (-1 once it is removed), its box and its triangle.
     private int[] _cellItems = new int[64];
-    private JBoundingBox[] _cellBoxes = new JBoundingBox[64];
+    private PackedBox[] _cellBoxes = new PackedBox[64];
     private WorldTriangle[] _cellTriangles = new WorldTriangle[64];
     private int[] _fill = [];
     private int[] _large = new int[8];
@@ -55,10 +57,12 @@ internal sealed class ShapeGrid
         {
             Array.Resize(ref _shapes, _count * 2);
             Array.Resize(ref _boxes, _count * 2);
+            Array.Resize(ref _packed, _count * 2);
             Array.Resize(ref _triangles, _count * 2);
         }
         _shapes[_count] = shape;
         _boxes[_count] = Widened(shape.WorldBoundingBox);
+        _packed[_count] = new PackedBox(_boxes[_count]);
         _triangles[_count] = WorldTriangle.Of(shape);
         _slots[shape] = _count;
         _count++;
@@ -111,6 +115,7 @@ internal sealed class ShapeGrid
             {
                 _shapes[live] = shape;
                 _boxes[live] = _boxes[i];
+                _packed[live] = _packed[i];
                 _triangles[live] = _triangles[i];
                 _slots[shape] = live;
             }
@@ -127,6 +132,7 @@ internal sealed class ShapeGrid
             _roomMade = true;
             Array.Resize(ref _shapes, room);
             Array.Resize(ref _boxes, room);
+            Array.Resize(ref _packed, room);
             Array.Resize(ref _triangles, room);
         }
         _slots.EnsureCapacity(_shapes.Length);
@@ -187,7 +193,7 @@ internal sealed class ShapeGrid
         if (_cellItems.Length < total)
         {
             _cellItems = new int[total + total / 4 + 4 * LooseLimit];
-            _cellBoxes = new JBoundingBox[_cellItems.Length];
+            _cellBoxes = new PackedBox[_cellItems.Length];
             _cellTriangles = new WorldTriangle[_cellItems.Length];
         }
         if (_fill.Length < cells) _fill = new int[_cellStart.Length];
@@ -202,7 +208,7 @@ internal sealed class ShapeGrid
                 {
                     int k = fill[z * _columns + x]++;
                     _cellItems[k] = i;
-                    _cellBoxes[k] = _boxes[i];
+                    _cellBoxes[k] = _packed[i];
                     _cellTriangles[k] = _triangles[i];
                 }
         }
@@ -244,13 +250,13 @@ internal sealed class ShapeGrid
         if (_columns > 0) WalkCells(origin, direction, ref visitor);
         // After the cells, so that their nearer hit (the road) rules most of these out by a plain box test:
         // shapes added since the layout (landed debris), then any ground plate under everything.
-        var segment = Segment(origin, direction, visitor.Best);
+        var segment = new PackedBox(Segment(origin, direction, visitor.Best));
         for (int i = _binned; i < _count; i++)
-            if (_shapes[i] != null && Overlaps(_boxes[i], segment) && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
+            if (_packed[i].Overlaps(segment) && _shapes[i] != null && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
         for (int k = 0; k < _largeCount; k++)
         {
             int i = _large[k];
-            if (_shapes[i] != null && Overlaps(_boxes[i], segment) && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
+            if (_packed[i].Overlaps(segment) && _shapes[i] != null && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
         }
     }
 
@@ -258,6 +264,7 @@ internal sealed class ShapeGrid
     {
         float segmentLength = visitor.Best;
         var segment = Segment(origin, direction, segmentLength);
+        var cellSegment = new PackedBox(segment);
         // A ray straight up or down is its own box: a box that the box around its stretch meets, it meets (a
         // shape it still misses is turned down by the shape's own test, as before).
         bool vertical = direction.X == 0 && direction.Z == 0;
@@ -283,15 +290,16 @@ internal sealed class ShapeGrid
             for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
             {
                 // A plain box test first: most shapes in a cell are nowhere near the ray's stretch.
-                if (!Overlaps(_cellBoxes[k], segment)) continue;
+                if (!_cellBoxes[k].Overlaps(cellSegment)) continue;
                 int i = _cellItems[k];
-                if (i < 0 || (!boxSuffices && !RayMeets(_cellBoxes[k], origin, direction, visitor.Best))) continue;
+                if (i < 0 || (!boxSuffices && !RayMeets(_boxes[i], origin, direction, visitor.Best))) continue;
                 if (_cellTriangles[k].IsSet && !_cellTriangles[k].MayHit(origin, direction, visitor.Best)) continue;
                 visitor.Visit(_shapes[i]);
                 if (segmentLength != visitor.Best)
                 {
                     segmentLength = visitor.Best;
                     segment = Segment(origin, direction, segmentLength);
+                    cellSegment = new PackedBox(segment);
                     boxSuffices = vertical && float.IsFinite(segmentLength);
                 }
             }
@@ -346,6 +354,19 @@ internal sealed class ShapeGrid
         return Clip(o.X, d.X, box.Min.X, box.Max.X, ref t0, ref t1) &&
                Clip(o.Y, d.Y, box.Min.Y, box.Max.Y, ref t0, ref t1) &&
                Clip(o.Z, d.Z, box.Min.Z, box.Max.Z, ref t0, ref t1);
+    }
+
+    /// <summary>
+    /// A box as two vectors (the fourth lanes equal), so that the scans test it against the ray's box in two
+    /// comparisons: the same test as <see cref="Overlaps"/>, lane by lane.
+    /// </summary>
+    private readonly struct PackedBox(in JBoundingBox box)
+    {
+        private readonly Vector128<float> _min = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
+        private readonly Vector128<float> _max = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 0f);
+
+        public bool Overlaps(in PackedBox other) =>
+            Vector128.LessThanOrEqualAll(_min, other._max) && Vector128.GreaterThanOrEqualAll(_max, other._min);
     }
 
     /// <summary>A shape's world box widened like the grid's.</summary>
