@@ -11,7 +11,7 @@ namespace Driftline.Desktop.Audio;
 /// file holds the recipes' version, then each clip's name, rate and 16-bit samples. A file of another
 /// build, a damaged or a foreign one is not trusted: the clips are made again and the file replaced
 /// (written to a temporary file first, then moved over). Writing is best effort; a read-only data dir
-/// only costs the making at every start.
+/// only costs the making at every start. A start that makes the clips uses them as the file holds them.
 /// </summary>
 internal static class SoundCacheFile
 {
@@ -37,8 +37,11 @@ internal static class SoundCacheFile
         else if (read.Status != FileReadStatus.Missing)
             Log.Info($"The sound cache {LogText.Quote(path)} {read.Problem}; the sounds are made again");
         var made = GameSounds.Make();
-        Write(path, made);
-        return made;
+        byte[] file = Format(made, GameSounds.RecipeVersion);
+        Write(path, file);
+        // The clips as every later start reads them back: the first start sounds the same as the others,
+        // and 16-bit samples take half the memory of the made ones (about 4 MB less while racing).
+        return Parse(file, GameSounds.RecipeVersion) ?? made;
     }
 
     /// <summary>The set in <paramref name="bytes"/> when they are a whole cache of <paramref name="version"/>, else null.</summary>
@@ -97,14 +100,14 @@ internal static class SoundCacheFile
         return stream.ToArray();
     }
 
-    private static void Write(string path, GameSounds sounds)
+    private static void Write(string path, byte[] cache)
     {
         string temporary = path + ".tmp";
         try
         {
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(Format(sounds, GameSounds.RecipeVersion));
+                file.Write(cache);
                 file.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);

@@ -53,8 +53,11 @@ public sealed class SoundCacheFileTests : IDisposable
         var sounds = SoundCacheFile.LoadOrMake(dir);
 
         Assert.Equal(18, sounds.All.Count);
-        Assert.NotNull(SoundCacheFile.Parse(File.ReadAllBytes(path), GameSounds.RecipeVersion));
+        var again = SoundCacheFile.Parse(File.ReadAllBytes(path), GameSounds.RecipeVersion);
+        Assert.NotNull(again);
         Assert.False(File.Exists(path + ".tmp"));
+        // The start that made them plays the clips as the next start reads them back.
+        Assert.All(sounds.All, clip => Assert.Equal(again.All.Single(c => c.Name == clip.Name).Pcm16Samples, clip.Pcm16Samples));
     }
 
     [Fact]
