@@ -75,6 +75,22 @@ public sealed class ScreenshotWindowTests : IDisposable
         Assert.True(letters.Count > bw * bh / 25, $"the start button shows only {letters.Count} letter pixels");
     }
 
+    [WindowFact]
+    public void The_first_frame_shows_nothing_of_the_drawing_warm_up()
+    {
+        // Before its first frame the window draws the demo scene into its back buffer, unpresented: the
+        // first frame must cover all of it. Where the demo has its dark title panel the race has sky.
+        string shot = Path.Combine(_dir, "first.png");
+        var (exitCode, output) = RunOnDisplay(null, "--screenshot", shot, "--frames", "1", "--data-dir", _dir);
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+        var pixels = ScreenshotPixels.Load(shot);
+        var (px, py, pw, ph) = DemoScene.TitlePanelPixels;
+        var dark = pixels.Find(c => c.R < 60 && c.G < 60 && c.B < 70, px, py, pw, ph);
+        Assert.True(dark.Count < pw * ph / 50, $"{dark.Count} dark pixels where the race's first frame has sky");
+        var sky = pixels.Find(c => c.B > c.R + 40, px, py, pw, ph);
+        Assert.True(sky.Count > pw * ph / 2, $"only {sky.Count} of {pw * ph} sky pixels top left");
+    }
+
     /// <summary>The screen box (1280 × 720) of a part laid out on the 1920 × 1080 reference canvas around an anchor.</summary>
     private static (int X, int Y, int Width, int Height) Box(float anchorX, float anchorY, int width, int height)
     {
