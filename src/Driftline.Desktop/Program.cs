@@ -156,7 +156,8 @@ internal static class Program
             {
                 RaceLauncher.Open(host, levels, scene == "map" ? BuildList.LevelProgressionScene : firstScene, autoplay, seed, fileLevel, options.Tutorial);
                 // While the first screen shows, a rehearsal race beside it has the runtime compile what a race runs.
-                RaceWarmUp.Start();
+                // It leaves tens of MB free but held (measured: the window's peak 17-58 MB higher): given back after.
+                RaceWarmUp.Start(MemoryRelease.AfterLoad);
             }
             var settings = new WindowRunSettings
             {

@@ -41,16 +41,20 @@ public static class RaceWarmUp
     ]);
 
     /// <summary>
-    /// Starts the rehearsals on a background thread of low priority; it ends by itself. A build compiled
-    /// ahead of time (the published executable) has nothing to compile, and starts none.
+    /// Starts the rehearsals on a background thread of low priority; it ends by itself, and then calls
+    /// <paramref name="finished"/> on that thread (a window gives back the memory the rehearsals left
+    /// free). A build compiled ahead of time (the published executable) has nothing to compile, and
+    /// starts none.
     /// </summary>
-    public static void Start()
+    public static void Start(Action? finished = null)
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled) return;
-        new Thread(RunAll) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Race warm-up" }.Start();
+        new Thread(() =>
+        {
+            Rehearse();
+            finished?.Invoke();
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Race warm-up" }.Start();
     }
-
-    private static void RunAll() => Rehearse();
 
     /// <summary>Both rehearsals on the calling thread; their reports, or those run before one failed.</summary>
     public static IReadOnlyList<RaceReport> Rehearse()
