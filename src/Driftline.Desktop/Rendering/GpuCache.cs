@@ -16,6 +16,9 @@ public sealed class GpuCache : IDisposable
     private readonly List<GpuTextureEntry> _textures = [];
     private readonly List<GpuRenderTextureEntry> _renderTextures = [];
 
+    // Pictures held packed are unpacked here for their upload: one buffer, grown to the largest, instead of garbage at every first showing.
+    private byte[]? _unpacked;
+
     /// <summary>The GPU texture of <paramref name="texture"/>, uploading it when new or changed. Rows are top-down.</summary>
     public Texture2D GetTexture(EngineTexture texture)
     {
@@ -95,9 +98,9 @@ public sealed class GpuCache : IDisposable
         _renderTextures.Clear();
     }
 
-    private static unsafe Texture2D Upload(EngineTexture texture)
+    private unsafe Texture2D Upload(EngineTexture texture)
     {
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = texture.PixelsForUpload(ref _unpacked))
         {
             var image = new Image
             {

@@ -79,6 +79,22 @@ public sealed class Texture
     /// <summary>The pixels; a drawn picture is unpacked or drawn (again) here when it has none.</summary>
     public byte[] Pixels => _pixels ??= _packed != null ? Unpack() : Paint();
 
+    /// <summary>
+    /// The pixels to upload: the whole pixels when they are in memory; a packed picture is unpacked into
+    /// <paramref name="scratch"/> (made larger when too small), so showing a picture drawn ahead makes
+    /// no garbage mid-race; any other drawn picture is drawn here. Valid until the scratch is used again.
+    /// </summary>
+    public ReadOnlySpan<byte> PixelsForUpload(ref byte[]? scratch)
+    {
+        if (_pixels != null || _packed == null) return Pixels;
+        int length = Width * Height * 4;
+        if (scratch == null || scratch.Length < length) scratch = new byte[length];
+        var pixels = scratch.AsSpan(0, length);
+        if (!BrotliDecoder.TryDecompress(_packed, pixels, out int written) || written != length)
+            throw new InvalidOperationException($"the packed pixels of '{Name}' do not unpack to {length} bytes");
+        return pixels;
+    }
+
     /// <summary>True while the pixels are in memory, whole or packed (always, unless this is a drawn picture not drawn yet or freed).</summary>
     public bool HasPixels => _pixels != null || _packed != null;
 
@@ -121,19 +137,24 @@ public sealed class Texture
         return pixels;
     }
 
+    /// <summary>Brotli at its fastest: the pictures drawn ahead of a race pack from 22 MB to under 2 MB.</summary>
+    private const int PackQuality = 1;
+    private const int PackWindowBits = 22;
+
     private static byte[] Pack(byte[] pixels)
     {
-        var packed = new MemoryStream();
-        using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest)) zlib.Write(pixels);
-        return packed.ToArray();
+        var packed = new byte[BrotliEncoder.GetMaxCompressedLength(pixels.Length)];
+        if (!BrotliEncoder.TryCompress(pixels, packed, out int written, PackQuality, PackWindowBits))
+            throw new InvalidOperationException("the pixels could not be packed");
+        return packed[..written];
     }
 
     private byte[] Unpack()
     {
-        var pixels = new byte[Width * Height * 4];
-        using (var zlib = new ZLibStream(new MemoryStream(_packed!), CompressionMode.Decompress)) zlib.ReadExactly(pixels);
+        byte[]? pixels = null;
+        PixelsForUpload(ref pixels);
         _packed = null;
-        return pixels;
+        return pixels!;
     }
 
     private byte[] Paint()

@@ -47,6 +47,12 @@ public class TextureTests
 
         texture.DrawAhead();
         Assert.True(texture.HasPixels);
+        // Unpacked for an upload into one scratch buffer, used again without growing.
+        byte[]? scratch = null;
+        Assert.True(texture.PixelsForUpload(ref scratch).SequenceEqual(painted));
+        byte[] first = scratch!;
+        Assert.True(texture.PixelsForUpload(ref scratch).SequenceEqual(painted));
+        Assert.Same(first, scratch);
         Assert.Equal(painted, texture.Pixels);
         Assert.Equal(painted, texture.Pixels);
         Assert.Equal(1, draws);
