@@ -134,7 +134,6 @@ public sealed class GpuCache : IDisposable
         foreach (byte[] band in texture.DrawBands())
         {
             int rows = Math.Min(texture.BandRows, texture.Height - row);
-            if (rows <= 0 || band.Length < rows * texture.Width * 4) throw new InvalidOperationException($"'{texture.Name}' gave a band that does not fit");
             fixed (byte* pixels = band) Raylib.UpdateTextureRec(gpu, new Rectangle(0, row, texture.Width, rows), pixels);
             row += rows;
         }

@@ -102,6 +102,12 @@ public abstract class Component
     public bool StartCoroutineAfter(float seconds, Action then, bool realTime = false) =>
         Host.Coroutines.StartAfter(this, seconds, realTime, then);
 
+    /// <summary>
+    /// For a timed sequence whose first steps run at once, without a wait: whether it may start, as
+    /// <see cref="StartCoroutine"/> would decide (not while this component is inactive, with the same warning).
+    /// </summary>
+    protected bool MayStartSequence() => Host.Coroutines.MayStart(this);
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of scaled time.</summary>
     public void Invoke(Action action, float delaySeconds) => Host.Coroutines.Invoke(this, action, delaySeconds);
     public void CancelInvoke() => Host.Coroutines.CancelInvoke(this, null);

@@ -58,7 +58,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _orphans = [];
     // Room for every knocked cone flying at once without a window, parked meanwhile.
     private readonly List<PhysicsBody> _parked = new(128);
-    private readonly List<IDynamicTreeProxy> _wakeHits = [];
+    private readonly ShapeHits _wakeHits = new(16);
     private readonly HashSet<Arbiter> _staleArbiters = [];
     private readonly ShapeGrid _staticSolids = new();
     private int _nextBodyId;
@@ -371,11 +371,11 @@ public sealed class PhysicsWorld
         foreach (var shape in c.Shapes)
         {
             _wakeHits.Clear();
-            var sink = new ProxySink(_wakeHits);
+            var sink = _wakeHits.Collect();
             var box = shape.WorldBoundingBox;
             _world.DynamicTree.Query(ref sink, in box);
-            foreach (var proxy in _wakeHits)
-                if (proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody { IsDynamic: true } resting } && resting != body)
+            for (int h = 0; h < _wakeHits.Count; h++)
+                if (_wakeHits[h] is { RigidBody.Tag: PhysicsBody { IsDynamic: true } resting } && resting != body)
                 {
                     resting.Jitter.SetActivationState(true);
                     resting.WakePending = true;

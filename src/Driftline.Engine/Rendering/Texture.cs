@@ -72,9 +72,26 @@ public sealed class Texture
     /// <summary>True when the backend should upload band by band (<see cref="DrawBands"/>): a picture drawn in bands, not in memory.</summary>
     public bool DrawsInBands => _paintBands != null && !HasPixels;
 
-    /// <summary>The bands of a picture drawn in bands, each drawn as the enumeration reaches it (see <see cref="DrawnInBands"/>).</summary>
+    /// <summary>
+    /// The bands of a picture drawn in bands, each drawn as the enumeration reaches it (see <see cref="DrawnInBands"/>);
+    /// a painter whose bands do not cover the rows exactly is refused as it goes.
+    /// </summary>
     public IEnumerable<byte[]> DrawBands() =>
-        _paintBands?.Invoke() ?? throw new InvalidOperationException($"'{Name}' is not drawn in bands");
+        Checked(_paintBands?.Invoke() ?? throw new InvalidOperationException($"'{Name}' is not drawn in bands"));
+
+    private IEnumerable<byte[]> Checked(IEnumerable<byte[]> bands)
+    {
+        int row = 0;
+        foreach (var band in bands)
+        {
+            if (row >= Height) throw new InvalidOperationException($"the painter of '{Name}' gave more bands than its {Height} rows");
+            int bytes = Math.Min(BandRows, Height - row) * Width * 4;
+            if (band.Length < bytes) throw new InvalidOperationException($"the painter of '{Name}' gave a band of {band.Length} bytes, not {bytes}");
+            yield return band;
+            row += BandRows;
+        }
+        if (row < Height) throw new InvalidOperationException($"the painter of '{Name}' gave bands for {row} of its {Height} rows");
+    }
 
     /// <summary>The pixels; a drawn picture is unpacked or drawn (again) here when it has none.</summary>
     public byte[] Pixels => _pixels ??= _packed != null ? Unpack() : Paint();
@@ -127,13 +144,9 @@ public sealed class Texture
         int row = 0;
         foreach (var band in DrawBands())
         {
-            if (row >= Height) throw new InvalidOperationException($"the painter of '{Name}' gave more bands than its {Height} rows");
-            int bytes = Math.Min(BandRows, Height - row) * Width * 4;
-            if (band.Length < bytes) throw new InvalidOperationException($"the painter of '{Name}' gave a band of {band.Length} bytes, not {bytes}");
-            Buffer.BlockCopy(band, 0, pixels, row * Width * 4, bytes);
+            Buffer.BlockCopy(band, 0, pixels, row * Width * 4, Math.Min(BandRows, Height - row) * Width * 4);
             row += BandRows;
         }
-        if (row < Height) throw new InvalidOperationException($"the painter of '{Name}' gave bands for {row} of its {Height} rows");
         return pixels;
     }
 

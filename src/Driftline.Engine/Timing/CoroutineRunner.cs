@@ -40,9 +40,8 @@ public sealed class CoroutineRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
-        if (!owner.IsActiveAndEnabled)
+        if (!MayStart(owner))
         {
-            Log.Warn($"Coroutine couldn't be started because '{owner.Name}' is inactive");
             co.IsFinished = true;
             return co;
         }
@@ -60,11 +59,7 @@ public sealed class CoroutineRunner
     public bool StartAfter(Component owner, float seconds, bool realTime, Action then)
     {
         ArgumentNullException.ThrowIfNull(then);
-        if (!owner.IsActiveAndEnabled)
-        {
-            Log.Warn($"Coroutine couldn't be started because '{owner.Name}' is inactive");
-            return false;
-        }
+        if (!MayStart(owner)) return false;
         var co = _spentSequences.Count > 0 ? _spentSequences.Pop() : new Coroutine();
         co.Reuse(owner, then);
         _running.Add(co);
@@ -73,6 +68,14 @@ public sealed class CoroutineRunner
         co.Kind = realTime ? Coroutine.WaitKind.Real : Coroutine.WaitKind.Scaled;
         co.ResumeAt = (realTime ? _clock.RealTimeAsDouble : _clock.TimeAsDouble) + seconds;
         return true;
+    }
+
+    /// <summary>Whether a sequence of <paramref name="owner"/> may start now: not while it is inactive (logged).</summary>
+    public bool MayStart(Component owner)
+    {
+        if (owner.IsActiveAndEnabled) return true;
+        Log.Warn($"Coroutine couldn't be started because '{owner.Name}' is inactive");
+        return false;
     }
 
     public void Stop(Coroutine? co)

@@ -47,14 +47,12 @@ public sealed class PictureCanvas
     /// </summary>
     public static byte[] PaintInBands(int width, int height, int bandRows, Action<PictureCanvas> paint)
     {
-        ArgumentNullException.ThrowIfNull(paint);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bandRows);
         var bytes = new byte[width * height * 4];
-        var band = new PictureCanvas(width, height, 0, Math.Min(bandRows, height));
-        for (int first = 0; first < height; first += bandRows)
+        int first = 0;
+        foreach (byte[] band in PaintBands(width, height, bandRows, paint))
         {
-            band.PaintBand(first, bandRows, paint);
-            band.WriteBytes(bytes, first * width * 4);
+            Buffer.BlockCopy(band, 0, bytes, first * width * 4, Math.Min(bandRows, height - first) * width * 4);
+            first += bandRows;
         }
         return bytes;
     }
@@ -78,7 +76,7 @@ public sealed class PictureCanvas
         for (int first = 0; first < height; first += bandRows)
         {
             band.PaintBand(first, bandRows, paint);
-            band.WriteBytes(bytes, 0);
+            band.WriteBytes(bytes);
             yield return bytes;
         }
     }
@@ -299,18 +297,18 @@ public sealed class PictureCanvas
     {
         if (FirstRow != 0 || EndRow != Height) throw new InvalidOperationException("a band is no whole picture");
         var bytes = new byte[Width * Height * 4];
-        WriteBytes(bytes, 0);
+        WriteBytes(bytes);
         return bytes;
     }
 
     /// <summary>Writes the rows this canvas holds as RGBA8 into <paramref name="bytes"/> from byte <paramref name="start"/>.</summary>
-    private void WriteBytes(byte[] bytes, int start)
+    private void WriteBytes(byte[] bytes)
     {
         int count = (EndRow - FirstRow) * Width;
         for (int i = 0; i < count; i++)
         {
             var p = _pixels[i];
-            int o = start + i * 4;
+            int o = i * 4;
             bytes[o] = ToByte(p.X);
             bytes[o + 1] = ToByte(p.Y);
             bytes[o + 2] = ToByte(p.Z);

@@ -168,11 +168,7 @@ public sealed class HelpHandler : Component
             if (StartCoroutineAfter(LaterZoneGrace, _laterZoneInstructions!)) showHelp = true;
             return;
         }
-        if (!IsActiveAndEnabled)
-        {
-            Log.Warn($"Coroutine couldn't be started because '{Name}' is inactive");
-            return;
-        }
+        if (!MayStartSequence()) return;
         showHelp = true;
         ShowDriftInstructions(false);
     }
