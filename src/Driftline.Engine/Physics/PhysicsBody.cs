@@ -373,6 +373,12 @@ internal sealed class PhysicsBody
     /// </summary>
     private const float TreeRoomSteps = 16f;
 
+    private static void Reinsert(Jitter2.Collision.DynamicTree tree, Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        if (ShapeOwner.IsTrigger(shape)) TriggerProxyMove.Reinsert(tree, shape);
+        else tree.Update(shape);
+    }
+
     /// <summary>
     /// Writes a pose straight into the body's data and refreshes each shape's place in the tree once; the
     /// position and orientation setters would refresh it twice. For a kinematic body only while Jitter is
@@ -398,11 +404,11 @@ internal sealed class PhysicsBody
             {
                 // The node keeps the roomy box; the shape's own box, which trigger queries use, is tight again.
                 cs.BoxRoom = room;
-                tree.Update(shape);
+                Reinsert(tree, shape);
                 cs.BoxRoom = 0;
                 shape.UpdateWorldBoundingBox(0);
             }
-            else tree.Update(shape);
+            else Reinsert(tree, shape);
         }
     }
 }

@@ -12,15 +12,21 @@ namespace Driftline.Engine.Tests.Physics;
 /// </summary>
 public class FastKinematicTests
 {
-    [Fact]
-    public void Rays_and_triggers_find_a_fast_car_at_every_step_through_speed_changes_and_a_jump_back()
+    /// <param name="carIsTrigger">
+    /// A trigger car among solid gates, as a race's cars drive over the road: its tree node is moved by the
+    /// trigger's own shortcut, and trigger queries must still find it.
+    /// </param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rays_and_triggers_find_a_fast_car_at_every_step_through_speed_changes_and_a_jump_back(bool carIsTrigger)
     {
         var host = new GameHost();
-        // Thin static triggers every metre from x = 0.05 to 30.05.
+        // Thin static gates every metre from x = 0.05 to 30.05: triggers, or solid for a trigger car.
         var gates = new List<BoxCollider>();
         for (int i = 0; i <= 30; i++)
-            gates.Add(Box(host, "gate" + i, new Vector3(i + 0.05f, 0, 0), new Vector3(0.2f, 2, 2), trigger: true));
-        var car = Box(host, "car", new Vector3(-3, 0, 0), Vector3.One);
+            gates.Add(Box(host, "gate" + i, new Vector3(i + 0.05f, 0, 0), new Vector3(0.2f, 2, 2), trigger: !carIsTrigger));
+        var car = Box(host, "car", new Vector3(-3, 0, 0), Vector3.One, trigger: carIsTrigger);
         Body(car, kinematic: true);
         var log = Recorder(car);
 
@@ -39,8 +45,8 @@ public class FastKinematicTests
             host.Step(Dt);
             int step = host.Clock.FrameCount;
 
-            Assert.True(host.Physics.Raycast(new Vector3(path[k], 5, 0), -Vector3.UnitY, out var hit), $"step {k}: a ray from above meets the car");
-            Assert.Same(car, hit.Collider);
+            bool met = host.Physics.Raycast(new Vector3(path[k], 5, 0), -Vector3.UnitY, out var hit) && hit.Collider == car;
+            Assert.True(met != carIsTrigger, $"step {k}: a ray from above meets the car unless it is a trigger");
             Assert.False(host.Physics.Raycast(new Vector3(path[k] + 0.7f, 5, 0), -Vector3.UnitY, out hit) && hit.Collider == car,
                 $"step {k}: a ray beside the car misses it");
 
