@@ -1,5 +1,3 @@
-using System.IO.Compression;
-
 namespace Driftline.Engine.Rendering;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace Driftline.Engine.Rendering;
 /// A drawn picture (made with a painter) is only drawn when its pixels are first asked for, so a run
 /// without a window never draws it, and the backend may free its pixels once uploaded. A picture drawn
 /// ahead of its first use is held packed (compressed) until then: most pictures drawn ahead of a race
-/// never show in it, and packed they take a fourteenth of the memory. A large picture may be drawn in
+/// never show in it, and packed they take about a sixth of the memory (<see cref="PixelRuns"/>). A large picture may be drawn in
 /// bands of rows (<see cref="DrawnInBands"/>), which the backend uploads one by one.
 /// </summary>
 public sealed class Texture
@@ -105,9 +103,10 @@ public sealed class Texture
     {
         if (_pixels != null || _packed == null) return Pixels;
         int length = Width * Height * 4;
-        if (scratch == null || scratch.Length < length) scratch = new byte[length];
+        // Every byte is unpacked over: the buffer need not be cleared first.
+        if (scratch == null || scratch.Length < length) scratch = GC.AllocateUninitializedArray<byte>(length);
         var pixels = scratch.AsSpan(0, length);
-        if (!BrotliDecoder.TryDecompress(_packed, pixels, out int written) || written != length)
+        if (!PixelRuns.TryUnpack(_packed, pixels))
             throw new InvalidOperationException($"the packed pixels of '{Name}' do not unpack to {length} bytes");
         return pixels;
     }
@@ -123,7 +122,7 @@ public sealed class Texture
     public void DrawAhead()
     {
         if (HasPixels || BackendHandle != null) return;
-        _packed = Pack(Paint());
+        _packed = PixelRuns.Pack(Paint());
     }
 
     /// <summary>
@@ -150,17 +149,6 @@ public sealed class Texture
         return pixels;
     }
 
-    /// <summary>Brotli at its fastest: the pictures drawn ahead of a race pack from 22 MB to under 2 MB.</summary>
-    private const int PackQuality = 1;
-    private const int PackWindowBits = 22;
-
-    private static byte[] Pack(byte[] pixels)
-    {
-        var packed = new byte[BrotliEncoder.GetMaxCompressedLength(pixels.Length)];
-        if (!BrotliEncoder.TryCompress(pixels, packed, out int written, PackQuality, PackWindowBits))
-            throw new InvalidOperationException("the pixels could not be packed");
-        return packed[..written];
-    }
 
     private byte[] Unpack()
     {
