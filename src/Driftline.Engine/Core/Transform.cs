@@ -5,6 +5,10 @@ namespace Driftline.Engine.Core;
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent. World values are derived and
 /// cached; changing a local value marks this transform and everything below it stale.
+/// <para>The world matrix and the world rotation are brought up to date apart, each when first read, and
+/// the local matrix is kept until a local value changes: when only a parent moved (a car, with its rig
+/// of pivots below it), a refresh is one multiplication per level. Each is computed from the same values
+/// by the same expression as when it is made at once.</para>
 /// </summary>
 public sealed class Transform
 {
@@ -12,9 +16,13 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _local = Matrix4x4.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+    // Invariant for each: when it is stale here, it is stale everywhere below.
+    private bool _matrixStale = true;
+    private bool _rotationStale = true;
+    private bool _localStale = true;
     private int _version;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -49,7 +57,7 @@ public sealed class Transform
         {
             GameObject.Host.Interpolation?.BeforeChange(this);
             _localPosition = value;
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -60,7 +68,7 @@ public sealed class Transform
         {
             GameObject.Host.Interpolation?.BeforeChange(this);
             _localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -80,13 +88,13 @@ public sealed class Transform
     {
         _localPosition = position;
         _localRotation = rotation;
-        MarkDirty();
+        LocalChanged();
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalChanged(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -97,13 +105,13 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return _localToWorld.Translation; }
+        get { RefreshMatrix(); return _localToWorld.Translation; }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { RefreshRotation(); return _worldRotation; }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -128,7 +136,7 @@ public sealed class Transform
     /// <summary>Row-vector matrix (v * M) from local space to world space.</summary>
     public Matrix4x4 LocalToWorld
     {
-        get { Refresh(); return _localToWorld; }
+        get { RefreshMatrix(); return _localToWorld; }
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -189,7 +197,7 @@ public sealed class Transform
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Safe(scale.X, parentScale.X), Safe(scale.Y, parentScale.Y), Safe(scale.Z, parentScale.Z));
-            MarkDirty();
+            LocalChanged();
             Rotation = rot;
             Position = pos;
         }
@@ -238,30 +246,40 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    private void LocalChanged()
+    {
+        _localStale = true;
+        MarkDirty();
+    }
+
     private void MarkDirty()
     {
-        if (_dirty) return;
-        _dirty = true;
+        // Both stale: so is everything below, and the pose has gone stale since it was last read.
+        if (_matrixStale && _rotationStale) return;
+        _matrixStale = true;
+        _rotationStale = true;
         _version++;
         StaticBody?.TransformWentStale();
         foreach (var c in _children) c.MarkDirty();
     }
 
-    private void Refresh()
+    private void RefreshMatrix()
     {
-        if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
-        if (Parent == null)
+        if (!_matrixStale) return;
+        if (_localStale)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
+            _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                     Matrix4x4.CreateTranslation(_localPosition);
+            _localStale = false;
         }
-        else
-        {
-            _localToWorld = local * Parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
-        }
-        _dirty = false;
+        _localToWorld = Parent == null ? _local : _local * Parent.LocalToWorld;
+        _matrixStale = false;
+    }
+
+    private void RefreshRotation()
+    {
+        if (!_rotationStale) return;
+        _worldRotation = Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        _rotationStale = false;
     }
 }

@@ -30,6 +30,70 @@ public class TransformTests
         AssertNear(new Vector3(10, 0, 0), child.Position);
     }
 
+    /// <summary>
+    /// A chain changed and read at random levels, positions, rotations and matrices apart: every world value
+    /// read equals exactly the one made afresh from the locals, and a level's version counts each time a
+    /// change staled it after it was read (whichever value was read), as static bodies and pollers rely on.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void World_values_read_in_any_order_after_any_change_are_the_ones_made_afresh(int seed)
+    {
+        var random = new Random(seed);
+        var chain = new Transform[5];
+        for (int i = 0; i < chain.Length; i++) chain[i] = _host.CreateObject("t" + i, i == 0 ? null : chain[i - 1]).Transform;
+        var versions = chain.Select(t => t.Version).ToArray();
+        var read = new bool[chain.Length];
+        for (int round = 0; round < 600; round++)
+        {
+            int level = random.Next(chain.Length);
+            var t = chain[level];
+            int op = random.Next(7);
+            if (op is >= 3 and <= 5)
+            {
+                if (op == 3) Assert.Equal(Fresh(t).Translation, t.Position);
+                else if (op == 4) Assert.Equal(FreshRotation(t), t.Rotation);
+                else Assert.Equal(Fresh(t), t.LocalToWorld);
+                // A read brings the level and those above it up to date.
+                for (int i = 0; i <= level; i++) read[i] = true;
+            }
+            else
+            {
+                if (op == 0) t.LocalPosition = RandomVector(random);
+                else if (op == 1) t.LocalRotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6, random.NextSingle() * 6, random.NextSingle() * 6);
+                else if (op == 2) t.LocalScale = new Vector3(0.5f) + new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle());
+                else
+                {
+                    // Setting a world position reads the parent's matrix first.
+                    for (int i = 0; i < level; i++) read[i] = true;
+                    t.Position = RandomVector(random);
+                }
+                // A change stales its level and those below it that were read since they last went stale.
+                for (int i = level; i < chain.Length && read[i]; i++)
+                {
+                    read[i] = false;
+                    versions[i]++;
+                }
+            }
+            Assert.Equal(versions, chain.Select(c => c.Version).ToArray());
+        }
+    }
+
+    private static Vector3 RandomVector(Random random) =>
+        new(random.NextSingle() * 20 - 10, random.NextSingle() * 20 - 10, random.NextSingle() * 20 - 10);
+
+    private static Matrix4x4 Fresh(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+                    Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent == null ? local : local * Fresh(t.Parent);
+    }
+
+    private static Quaternion FreshRotation(Transform t) =>
+        t.Parent == null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
+
     [Fact]
     public void Setting_world_position_under_a_scaled_rotated_parent_lands_there()
     {
