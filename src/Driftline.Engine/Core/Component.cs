@@ -28,6 +28,12 @@ public abstract class Component
     internal bool Live { get; set; }
     internal bool PendingBatch { get; set; }
 
+    /// <summary>Place in the order components came to the host: the order of every per-frame moment's calls.</summary>
+    internal long Arrival { get; set; }
+
+    /// <summary>Whether this component gets per-frame calls once started (not a drawn effect in a host without a window).</summary>
+    internal bool Framed { get; set; }
+
     /// <summary>
     /// The per-frame moments this component's type leaves to the base class, found out by reaching the base's
     /// empty method once; the host then stops calling them. (So an override never needs to call the base.)

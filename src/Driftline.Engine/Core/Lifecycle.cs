@@ -4,8 +4,9 @@ namespace Driftline.Engine.Core;
 /// Keeps every component of the host and calls its lifecycle moments. While a batch is open (a scene
 /// being built, an object being instantiated) new components wait, so that "created" runs once every
 /// field of the batch is set and every object of it exists. Each per-frame moment keeps its own list, in
-/// the order the components came; a component leaves a list once it turns out not to use that moment, so
-/// a frame calls the few that do rather than every component three times.
+/// the order the components came; a component joins the lists when it starts (most of a scene's components
+/// sit on objects that are never shown, and never start) and leaves a list once it turns out not to use that
+/// moment, so a frame calls the few that do rather than every component three times.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -17,6 +18,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _batch = [];
     private int _batchDepth;
     private bool _anyRemoved;
+    private long _arrivals;
 
     public int Count => _all.Count;
 
@@ -43,12 +45,8 @@ internal sealed class Lifecycle
     public void Register(Component c)
     {
         _all.Add(c);
-        if (Renders || !c.RenderingOnly)
-        {
-            _fixed.Add(c);
-            _update.Add(c);
-            _late.Add(c);
-        }
+        c.Arrival = ++_arrivals;
+        c.Framed = Renders || !c.RenderingOnly;
         if (_batchDepth > 0)
         {
             c.PendingBatch = true;
@@ -123,6 +121,12 @@ internal sealed class Lifecycle
             if (c.Live && !c.Started)
             {
                 c.Started = true;
+                if (c.Framed)
+                {
+                    _fixed.Add(c);
+                    _update.Add(c);
+                    _late.Add(c);
+                }
                 c.Start();
             }
         }

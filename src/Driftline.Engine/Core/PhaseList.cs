@@ -1,23 +1,50 @@
 namespace Driftline.Engine.Core;
 
 /// <summary>
-/// The components called at one per-frame moment, in the order they came. A frame calls those that were in
-/// the list when it began: components added by a call wait for the next frame (they are appended past the
-/// frame's end), destroyed ones are passed over, and both those and the ones that showed they leave the
-/// moment to the base class are swept out between frames without allocating.
+/// The started components called at one per-frame moment, in the order they came to the host (a component
+/// joins when it starts, in its place among the others). A frame calls those that were in the list when it
+/// began: components started by a call wait for the next frame (the newest are appended past the frame's
+/// end, one that came earlier joins once no call is under way), destroyed ones are passed over, and both
+/// those and the ones that showed they leave the moment to the base class are swept out between frames
+/// without allocating.
 /// </summary>
 internal sealed class PhaseList(LifecyclePhases phase)
 {
     private readonly List<Component> _items = [];
+    // Components that came before the last listed one and started while a call was under way.
+    private readonly List<Component> _waiting = [];
     private bool _anyInherited;
 
     // Calls under way; while one runs the list only grows, so that its indices stay valid.
     private int _dispatching;
 
-    public void Add(Component c) => _items.Add(c);
+    /// <summary>Lists a component that has just started, in its place by arrival.</summary>
+    public void Add(Component c)
+    {
+        if (_items.Count == 0 || _items[^1].Arrival < c.Arrival) _items.Add(c);
+        else if (_dispatching > 0) _waiting.Add(c);
+        else Insert(c);
+    }
+
+    private void Insert(Component c)
+    {
+        int lo = 0, hi = _items.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_items[mid].Arrival < c.Arrival) lo = mid + 1;
+            else hi = mid;
+        }
+        _items.Insert(lo, c);
+    }
 
     public void Dispatch()
     {
+        if (_waiting.Count > 0 && _dispatching == 0)
+        {
+            foreach (var c in _waiting) Insert(c);
+            _waiting.Clear();
+        }
         if (_anyInherited) Sweep();
         int n = _items.Count;
         _dispatching++;

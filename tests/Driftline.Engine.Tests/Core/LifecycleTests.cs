@@ -72,6 +72,39 @@ public class LifecycleTests
 
     private sealed class Quiet : Component;
 
+    /// <summary>
+    /// Components that start late (their object shown later, or enabled later) are called in the order they
+    /// came, among those called all along; disabling and enabling again keeps a component in its place.
+    /// </summary>
+    [Fact]
+    public void Components_that_start_late_are_called_in_the_order_they_came()
+    {
+        var log = new List<string>();
+        var host = new GameHost();
+        var hidden = host.CreateObject("h");
+        hidden.SetActive(false);
+        hidden.AddComponent(new UpdateOnly { Log = log, Id = "h" });
+        host.CreateObject("a").AddComponent(new UpdateOnly { Log = log, Id = "a" });
+        var off = host.CreateObject("o").AddComponent(new UpdateOnly { Log = log, Id = "o" });
+        off.Enabled = false;
+        var b = host.CreateObject("b").AddComponent(new UpdateOnly { Log = log, Id = "b" });
+        host.CreateObject("c").AddComponent(new UpdateOnly { Log = log, Id = "c" });
+
+        host.Step(0.02f);
+        Assert.Equal(["a.update", "b.update", "c.update"], log);
+        log.Clear();
+        off.Enabled = true;
+        hidden.SetActive(true);
+        b.Enabled = false;
+        host.Step(0.02f);
+        Assert.Equal(["h.update", "a.update", "o.update", "c.update"], log);
+        log.Clear();
+        b.Enabled = true;
+        host.Step(0.02f);
+        Assert.Equal(["h.update", "a.update", "o.update", "b.update", "c.update"], log);
+    }
+
+
     /// <summary>In its first frame update: adds a component, destroys another, and runs a whole frame from inside the call.</summary>
     private sealed class Meddler : Component
     {
