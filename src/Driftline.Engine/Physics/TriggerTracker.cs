@@ -35,11 +35,14 @@ internal sealed class TriggerTracker
         {
             var body = rigidBodies[b];
             if (body.IsAsleep) continue;
+            // A body of several shapes (a car's box and its body's) asks the tree once, for the box around
+            // them all, and each shape takes its own from that.
+            bool shared = QueryAround(world.DynamicTree, body);
             for (int c = 0; c < body.Colliders.Count; c++)
             {
                 var collider = body.Colliders[c];
                 var shapes = collider.Shapes;
-                for (int s = 0; s < shapes.Count; s++) FindOverlaps(world, body, collider, shapes[s]);
+                for (int s = 0; s < shapes.Count; s++) FindOverlaps(world.DynamicTree, body, collider, shapes[s], shared);
             }
         }
         foreach (var (pair, seen) in _lastSeen)
@@ -91,18 +94,55 @@ internal sealed class TriggerTracker
         return (a.Owner == null || a.IsAsleep) && (b.Owner == null || b.IsAsleep);
     }
 
-    private void FindOverlaps(World world, PhysicsBody body, Collider collider, RigidBodyShape shape)
+    /// <summary>Queries the tree for the box around the body's shapes when it has more than one; true when it did.</summary>
+    private bool QueryAround(DynamicTree tree, PhysicsBody body)
     {
+        int count = 0;
+        JBoundingBox around = default;
+        for (int c = 0; c < body.Colliders.Count; c++)
+        {
+            var shapes = body.Colliders[c].Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var box = shapes[s].WorldBoundingBox;
+                around = count++ == 0 ? box : JBoundingBox.CreateMerged(around, box);
+            }
+        }
+        if (count < 2) return false;
         _hits.Clear();
-        var sink = _hits.Collect();
+        _hits.Query(tree, in around);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the query for <paramref name="box"/> alone would have found <paramref name="hit"/>, a shape the
+    /// query for a larger box found: its node's box meets <paramref name="box"/> (so do its ancestors', which
+    /// hold it) and so does its own. The hits it keeps come in the order its own query gives them, as the
+    /// tree's walk visits leaves in one fixed order.
+    /// </summary>
+    private static bool FoundBy(DynamicTree tree, RigidBodyShape hit, in JBoundingBox box)
+    {
+        int node = ((IDynamicTreeProxy)hit).NodePtr;
+        // The root is taken without a look at its box.
+        if (node != tree.Root && TreeBox.Disjoint(in tree.Nodes[node].ExpandedBox, new TreeBox(in box))) return false;
+        return !JBoundingBox.Disjoint(hit.WorldBoundingBox, box);
+    }
+
+    private void FindOverlaps(DynamicTree tree, PhysicsBody body, Collider collider, RigidBodyShape shape, bool shared)
+    {
         var box = shape.WorldBoundingBox;
-        world.DynamicTree.Query(ref sink, in box);
+        if (!shared)
+        {
+            _hits.Clear();
+            _hits.Query(tree, in box);
+        }
         // The shape's own solid is taken at its first test and serves all the others: nothing moves meanwhile.
         bool taken = false, solid = false;
         QuickOverlap.Solid own = default;
         for (int h = 0; h < _hits.Count; h++)
         {
             var proxy = _hits[h];
+            if (shared && !FoundBy(tree, proxy, in box)) continue;
             var other = ShapeOwner.Of(proxy);
             if (other == null || other == collider || other.Body == body) continue;
             if (!collider.IsTrigger && !other.IsTrigger) continue;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.Core;
+using Driftline.Engine.Physics;
 using static Driftline.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Driftline.Engine.Tests.Physics;
@@ -114,6 +115,50 @@ public class TriggerTests
         Assert.Equal(["2:enter:coin"], sensorLog.Log);
         Assert.Equal(["2:enter:coin"], rootLog.Log);
         Assert.Equal(["2:enter:sensor"], coinLog.Log);
+    }
+
+    /// <summary>
+    /// A body of two shapes asks the tree once for the box around both; each shape must still hear of exactly
+    /// its own overlaps (not of a gate only between them), in the order its own query of the tree gives.
+    /// </summary>
+    [Fact]
+    public void Each_shape_of_a_body_reports_its_own_overlaps_in_the_order_of_its_own_tree_query()
+    {
+        var host = new GameHost();
+        var gates = new List<BoxCollider>();
+        for (int x = 0; x < 12; x++)
+            for (int z = 0; z < 4; z++)
+                gates.Add(Box(host, $"gate{x}.{z}", new Vector3(3 * x, 0, 3 * z), new Vector3(1.2f, 1, 1.2f), trigger: true));
+        var car = Box(host, "car", new Vector3(-4, 0, 1.5f), new Vector3(2, 1, 2));
+        Body(car, kinematic: true);
+        var sensorObject = host.CreateObject("sensor", car.Transform);
+        sensorObject.Transform.LocalPosition = new Vector3(0, 0, 6);
+        var sensor = sensorObject.AddComponent(new BoxCollider { Size = Vector3.One });
+        var log = Recorder(car);
+
+        var tree = car.Shapes[0].RigidBody!.World.DynamicTree;
+        var found = new List<Jitter2.Collision.IDynamicTreeProxy>();
+        int reports = 0;
+        for (int k = 0; k < 60; k++)
+        {
+            car.Transform.Position = new Vector3(-4 + 0.37f * k, 0, 1.5f + 1.4f * MathF.Sin(0.3f * k));
+            host.Step(Dt);
+            int step = host.Clock.FrameCount;
+            // Axis-aligned boxes overlap exactly where their bounding boxes do.
+            var expected = new List<string>();
+            foreach (var own in new[] { car, sensor })
+            {
+                found.Clear();
+                var box = own.Shapes[0].WorldBoundingBox;
+                tree.Query(found, in box);
+                foreach (var proxy in found)
+                    if (proxy is ColliderShape { Owner: BoxCollider gate } && gates.Contains(gate)) expected.Add(gate.Name);
+            }
+            var heard = log.Log.Where(l => l.StartsWith($"{step}:") && !l.Contains(":exit:")).Select(l => l.Split(':')[2]).ToList();
+            Assert.Equal(expected, heard);
+            reports += heard.Count;
+        }
+        Assert.True(reports > 60, $"the path meets gates with both shapes ({reports} reports)");
     }
 
     [Fact]
