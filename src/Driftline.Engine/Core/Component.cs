@@ -40,6 +40,12 @@ public abstract class Component
     /// </summary>
     internal LifecyclePhases InheritedPhases { get; set; }
 
+    /// <summary>
+    /// The trigger reports (bit 1 &lt;&lt; <see cref="TriggerPhase"/>) this component's type leaves to the base class,
+    /// found out the same way: a car hears of the zones it sits in every step, mostly on components that ignore it.
+    /// </summary>
+    internal int InheritedTriggers { get; set; }
+
     /// <summary>Drawn effects with no bearing on the game (puffs, trails): a host without a window skips their frames.</summary>
     internal virtual bool RenderingOnly => false;
 
@@ -67,9 +73,9 @@ public abstract class Component
     protected internal virtual void LateUpdate() => InheritedPhases |= LifecyclePhases.Late;
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnTriggerEnter(Collider other) => InheritedTriggers |= 1 << (int)TriggerPhase.Enter;
+    protected internal virtual void OnTriggerStay(Collider other) => InheritedTriggers |= 1 << (int)TriggerPhase.Stay;
+    protected internal virtual void OnTriggerExit(Collider other) => InheritedTriggers |= 1 << (int)TriggerPhase.Exit;
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }
 

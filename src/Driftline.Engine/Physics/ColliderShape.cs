@@ -22,11 +22,18 @@ internal sealed class ColliderShape : TransformedShape
     public bool IsTriggerShape { get; set; }
     public Vector3 Offset { get; private set; }
 
+    /// <summary>Counts the changes of the shape's place on its body, so that a kept <see cref="Solid"/> knows it is out of date.</summary>
+    public int Placement { get; private set; }
+
+    /// <summary>The solid the overlap tests last took of this shape (a field: it is updated in place).</summary>
+    public SolidMemo Solid;
+
     public void Place(Vector3 offset, Quaternion rotation, Vector3 centerOfMass)
     {
         Offset = offset;
         Translation = (offset - centerOfMass).ToJitter();
         Transformation = rotation.ToJitterMatrix();
+        Placement++;
     }
 
     /// <summary>Room added on every side of the bounding box while it is computed; 0 but for a moment of a tree update.</summary>
@@ -44,6 +51,8 @@ internal sealed class ColliderShape : TransformedShape
     public void Shift(Vector3 centerOfMass)
     {
         var t = (Offset - centerOfMass).ToJitter();
-        if (t != Translation) Translation = t;
+        if (t == Translation) return;
+        Translation = t;
+        Placement++;
     }
 }

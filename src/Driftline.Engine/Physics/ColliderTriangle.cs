@@ -13,6 +13,9 @@ internal sealed class ColliderTriangle(Collider owner, TriangleMesh mesh, int in
     public Collider Owner { get; } = owner;
     public bool IsTriggerShape { get; set; } = owner.IsTrigger;
 
+    /// <summary>The solid the overlap tests last took of this triangle (a field: it is updated in place).</summary>
+    public SolidMemo Solid;
+
     /// <summary>
     /// Jitter's own test misses a ray that runs exactly along an edge or through a vertex shared by
     /// neighbouring triangles (a car straight above a grid line of the road). This one counts the edges in.

@@ -25,11 +25,12 @@ internal static class PhysicsMessages
     private static void SendTrigger(GameObject go, TriggerPhase phase, Collider other)
     {
         var components = go.Components;
+        int bit = 1 << (int)phase;
         // Index loop: a report may add or destroy components.
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || (c.InheritedTriggers & bit) != 0) continue;
             switch (phase)
             {
                 case TriggerPhase.Enter: c.OnTriggerEnter(other); break;

@@ -132,6 +132,17 @@ internal static class QuickOverlap
 
         public static bool Of(RigidBodyShape shape, out Solid solid)
         {
+            switch (shape)
+            {
+                case ColliderTriangle t: return t.Solid.Read(shape, 0, out solid);
+                case ColliderShape s: return s.Solid.Read(shape, s.Placement, out solid);
+                default: return Take(shape, out solid);
+            }
+        }
+
+        /// <summary>Reads the shape's solid from its body's pose now.</summary>
+        public static bool Take(RigidBodyShape shape, out Solid solid)
+        {
             solid = default;
             if (shape.RigidBody is not { } body) return false;
             var rotation = body.Orientation.ToNumerics();

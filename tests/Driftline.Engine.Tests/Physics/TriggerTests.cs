@@ -161,6 +161,38 @@ public class TriggerTests
         Assert.True(reports > 60, $"the path meets gates with both shapes ({reports} reports)");
     }
 
+    /// <summary>
+    /// The overlap tests keep each shape's world solid while its body's pose and its place on the body stay
+    /// the same; a child collider moved on a body that stands still must be tested where it is now.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_collider_moved_on_a_body_standing_still_meets_what_is_at_its_new_place(bool sensorIsTrigger)
+    {
+        var host = new GameHost();
+        var root = host.CreateObject("car");
+        Body(root.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) }), kinematic: true);
+        var sensorObject = host.CreateObject("sensor", root.Transform);
+        // A sphere: the quick sphere-and-box test also tells them apart, so a stale solid would show.
+        sensorObject.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = sensorIsTrigger });
+        var coins = new List<BoxCollider>();
+        for (int i = 1; i <= 4; i++)
+            coins.Add(Box(host, "coin" + i, new Vector3(0, 0, 2 * i), new Vector3(0.5f, 0.5f, 0.5f), trigger: !sensorIsTrigger));
+        var log = Recorder(sensorObject.GetComponent<SphereCollider>()!);
+
+        for (int i = 1; i <= 4; i++)
+        {
+            sensorObject.Transform.LocalPosition = new Vector3(0, 0, 2 * i);
+            Run(host, 2);
+        }
+
+        Assert.Equal(
+            ["1:enter:coin1", "2:stay:coin1", "3:enter:coin2", "3:exit:coin1", "4:stay:coin2", "5:enter:coin3", "5:exit:coin2",
+             "6:stay:coin3", "7:enter:coin4", "7:exit:coin3", "8:stay:coin4"],
+            log.Log);
+    }
+
     [Fact]
     public void A_floor_made_a_trigger_lets_the_body_on_it_drop_through_and_reports_it()
     {
