@@ -16,6 +16,7 @@ internal sealed class ColliderShape : TransformedShape
         Owner = owner;
         IsTriggerShape = owner.IsTrigger;
         Offset = offset;
+        TakeTurn();
     }
 
     public Collider Owner { get; }
@@ -36,12 +37,40 @@ internal sealed class ColliderShape : TransformedShape
         Placement++;
     }
 
+    /// <summary>The shape's rotation (or any matrix) on its body; set here, so that the quaternion below follows it.</summary>
+    public new JMatrix Transformation
+    {
+        get => base.Transformation;
+        set
+        {
+            // The base setter updates the box at once, before the turn is taken anew.
+            _turnKnown = false;
+            base.Transformation = value;
+            TakeTurn();
+        }
+    }
+
+    // The shape's rotation on its body as a quaternion, which Jitter's box update takes anew from the matrix
+    // each time: a car's boxes are updated several times a step.
+    private JQuaternion _turn;
+    private bool _turnKnown;
+
+    private void TakeTurn()
+    {
+        var m = Transformation;
+        // A general (scaling or shearing) matrix is left to Jitter, which boxes it another way.
+        _turnKnown = MathHelper.IsRotationMatrix(in m);
+        if (_turnKnown) _turn = JQuaternion.CreateFromMatrix(in m);
+    }
+
     /// <summary>Room added on every side of the bounding box while it is computed; 0 but for a moment of a tree update.</summary>
     public float BoxRoom { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        base.CalculateBoundingBox(orientation, position, out box);
+        // What Jitter's own box update does for a rotation, with the quaternion taken once.
+        if (_turnKnown) OriginalShape.CalculateBoundingBox(orientation * _turn, JVector.Transform(Translation, orientation) + position, out box);
+        else base.CalculateBoundingBox(orientation, position, out box);
         if (BoxRoom <= 0) return;
         var room = new JVector(BoxRoom, BoxRoom, BoxRoom);
         box.Min -= room;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Driftline.Engine.Tests.Physics;
 
@@ -51,6 +53,43 @@ public class ColliderShapeTests
         floor.Transform.LocalScale = new Vector3(-1, 1, 1);
         floor.AddComponent<MeshCollider>().SetMesh([new(-5, 0, -5), new(5, 0, -5), new(-5, 0, 5), new(5, 0, 5)], [0, 2, 1, 1, 2, 3]);
         Assert.Equal(10, Distance(host, Vector3.UnitY, new Vector3(0.3f, 0, 0.2f)), 2);
+    }
+
+    /// <summary>
+    /// A collider shape boxes itself with its rotation taken once; its box must be Jitter's own, bit for bit,
+    /// for a turn, no turn and a matrix that is no rotation at all, and again after it is placed anew.
+    /// </summary>
+    [Theory]
+    [InlineData(0.7f, 1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0.7f, 1.5f)]
+    public void A_shape_boxes_itself_exactly_as_jitter_does(float angle, float stretch)
+    {
+        var box = new BoxShape(2, 1, 4);
+        var turn = Quaternion.CreateFromYawPitchRoll(angle, 0.3f * angle, 0.1f);
+        var matrix = JMatrix.CreateFromQuaternion(turn.ToJitter()) * JMatrix.CreateScale(stretch, 1, 1);
+        var offset = new Vector3(0.25f, -1.5f, 3);
+        var owner = new GameHost().CreateObject("owner").AddComponent(new BoxCollider());
+        var ours = new ColliderShape(owner, box, offset, Quaternion.Identity) { Transformation = matrix };
+        var orientation = Quaternion.Normalize(new Quaternion(0.2f, -0.4f, 0.1f, 0.9f)).ToJitter();
+        var position = new JVector(120.5f, -3.25f, 77.125f);
+
+        Assert.Equal(JitterBox(box, offset.ToJitter(), matrix, orientation, position), OurBox(ours, orientation, position));
+
+        ours.Place(offset * 2, Quaternion.Conjugate(turn), new Vector3(0, 0.5f, 0));
+        Assert.Equal(JitterBox(box, ours.Translation, ours.Transformation, orientation, position), OurBox(ours, orientation, position));
+    }
+
+    private static JBoundingBox OurBox(ColliderShape shape, JQuaternion orientation, JVector position)
+    {
+        shape.CalculateBoundingBox(orientation, position, out var box);
+        return box;
+    }
+
+    private static JBoundingBox JitterBox(RigidBodyShape shape, JVector translation, JMatrix matrix, JQuaternion orientation, JVector position)
+    {
+        new TransformedShape(shape, translation, matrix).CalculateBoundingBox(orientation, position, out var box);
+        return box;
     }
 
     private static float Distance(GameHost host, Vector3 side, Vector3 centre = default)
