@@ -10,8 +10,8 @@ namespace Driftline.Engine.Physics;
 /// only needs the handful of shapes in its cells. Shapes spanning many cells (a ground plate under the
 /// whole level) are kept aside and always tried. Shapes added since the cells were laid out are tried
 /// one by one, and removed ones are skipped, until enough changed to lay the cells out again.
-/// <para>A cell's entries hold each shape's box and triangle again, in one run of memory, so that a ray
-/// reads nothing else until it has a shape it may hit; a ray straight down reads a single cell.</para>
+/// <para>A triangle sits only in the cells it may lie over seen from above, not in every cell of its box, so
+/// that the cell under a ray straight down (it reads that one cell) holds the few triangles really there.</para>
 /// </summary>
 internal sealed class ShapeGrid
 {
@@ -21,8 +21,8 @@ internal sealed class ShapeGrid
     /// <summary>A shape this many times the mean size is tried by every query instead of sitting in cells.</summary>
     private const float LargeFactor = 16;
 
-    private const float CellFactor = 0.5f;
-    private const int MaxCellsPerShape = 8;
+    private const float CellFactor = 0.25f;
+    private const int MaxCellsPerShape = 32;
 
     private RigidBodyShape[] _shapes = new RigidBodyShape[64];
     private JBoundingBox[] _boxes = new JBoundingBox[64];
@@ -36,13 +36,22 @@ internal sealed class ShapeGrid
 
     private int[] _cellStart = new int[2];
 
-    // Per cell entry, in cell order: the shape's slot (-1 once it is removed), its box and its triangle.
+    // Per cell entry, in cell order: the shape's slot (-1 once it is removed).
     private int[] _cellItems = new int[64];
-    private PackedBox[] _cellBoxes = new PackedBox[64];
-    private WorldTriangle[] _cellTriangles = new WorldTriangle[64];
     private int[] _fill = [];
     private int[] _large = new int[8];
     private int _largeCount;
+    private float _largeSize;
+    private bool _laidOut;
+
+    // Per slot, where its cells are in _runCells: NoRun until found (added since the last layout), AsideRun
+    // for a shape tried by every query instead.
+    private const int NoRun = -1;
+    private const int AsideRun = -2;
+    private int[] _runStart = new int[64];
+    private int[] _runLength = new int[64];
+    private int[] _runCells = new int[256];
+    private int _runEnd;
     private int _columns, _rows;
     private float _minX, _minZ, _cellSize = 1, _inverseCell = 1;
 
@@ -55,15 +64,13 @@ internal sealed class ShapeGrid
         Remove(shape);
         if (_count == _shapes.Length)
         {
-            Array.Resize(ref _shapes, _count * 2);
-            Array.Resize(ref _boxes, _count * 2);
-            Array.Resize(ref _packed, _count * 2);
-            Array.Resize(ref _triangles, _count * 2);
+            Resize(_count * 2);
         }
         _shapes[_count] = shape;
         _boxes[_count] = Widened(shape.WorldBoundingBox);
         _packed[_count] = new PackedBox(_boxes[_count]);
         _triangles[_count] = WorldTriangle.Of(shape);
+        _runStart[_count] = NoRun;
         _slots[shape] = _count;
         _count++;
     }
@@ -73,28 +80,18 @@ internal sealed class ShapeGrid
         if (!_slots.Remove(shape, out int slot)) return;
         _shapes[slot] = null!;
         _dead++;
-        if (slot < _binned && !IsLarge(slot)) Unbin(slot);
+        if (slot < _binned && _runStart[slot] >= 0) Unbin(slot);
     }
 
     /// <summary>Marks a removed shape's entries in its cells, so that casts skip them without looking the shape up.</summary>
     private void Unbin(int slot)
     {
-        if (_columns == 0) return;
-        Span(slot, out int x0, out int z0, out int x1, out int z1);
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int c = z * _columns + x;
-                for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
-                    if (_cellItems[k] == slot) _cellItems[k] = -1;
-            }
-    }
-
-    private bool IsLarge(int slot)
-    {
-        for (int k = 0; k < _largeCount; k++)
-            if (_large[k] == slot) return true;
-        return false;
+        for (int r = _runStart[slot], e = r + _runLength[slot]; r < e; r++)
+        {
+            int c = _runCells[r];
+            for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
+                if (_cellItems[k] == slot) _cellItems[k] = -1;
+        }
     }
 
     private void LayOutIfStale()
@@ -102,7 +99,11 @@ internal sealed class ShapeGrid
         if (_count - _binned > LooseLimit || _dead > LooseLimit) Build();
     }
 
-    /// <summary>Drops removed shapes and sorts the rest into cells about as large as a typical shape.</summary>
+    /// <summary>
+    /// Drops removed shapes and sorts the rest into cells a quarter of a typical shape's size. The first layout
+    /// fixes the cells; a later one (debris landed) keeps them and the cells each shape was found to cover,
+    /// and only finds those of the shapes added since, unless many of those lie beyond the cells.
+    /// </summary>
     private void Build()
     {
         int live = 0;
@@ -117,6 +118,8 @@ internal sealed class ShapeGrid
                 _boxes[live] = _boxes[i];
                 _packed[live] = _packed[i];
                 _triangles[live] = _triangles[i];
+                _runStart[live] = _runStart[i];
+                _runLength[live] = _runLength[i];
                 _slots[shape] = live;
             }
             live++;
@@ -130,32 +133,53 @@ internal sealed class ShapeGrid
         if (_shapes.Length < live + 2 * LooseLimit || (!_roomMade && _shapes.Length < room))
         {
             _roomMade = true;
-            Array.Resize(ref _shapes, room);
-            Array.Resize(ref _boxes, room);
-            Array.Resize(ref _packed, room);
-            Array.Resize(ref _triangles, room);
+            Resize(room);
         }
         _slots.EnsureCapacity(_shapes.Length);
         _dead = 0;
-        _largeCount = 0;
+        if (!_laidOut || CountBeyond() > LooseLimit) PlaceCells();
+        GatherRuns();
+        FillCells();
+    }
+
+    private void Resize(int size)
+    {
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _boxes, size);
+        Array.Resize(ref _packed, size);
+        Array.Resize(ref _triangles, size);
+        Array.Resize(ref _runStart, size);
+        Array.Resize(ref _runLength, size);
+    }
+
+    /// <summary>Shapes added since the cells were placed that lie beyond them (or all, before the first layout).</summary>
+    private int CountBeyond()
+    {
+        int beyond = 0;
+        for (int i = 0; i < _count; i++)
+            if (_runStart[i] == NoRun && !IsLargeShape(i) && !InsideCells(i)) beyond++;
+        return beyond;
+    }
+
+    /// <summary>Places the cells over the shapes of normal size; every shape's cells are found again.</summary>
+    private void PlaceCells()
+    {
+        _laidOut = true;
         _columns = _rows = 0;
+        for (int i = 0; i < _count; i++) _runStart[i] = NoRun;
+        _runEnd = 0;
         if (_count == 0) return;
         // Shapes far larger than the mean (a ground plate) stay out of the cells and out of their extent.
         double extent = 0;
         for (int i = 0; i < _count; i++) extent += Extent(i);
-        float large = (float)(extent / _count) * LargeFactor;
+        _largeSize = (float)(extent / _count) * LargeFactor;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         extent = 0;
         int small = 0;
         for (int i = 0; i < _count; i++)
         {
             ref var b = ref _boxes[i];
-            if (Extent(i) > large)
-            {
-                if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
-                _large[_largeCount++] = i;
-                continue;
-            }
+            if (IsLargeShape(i)) continue;
             minX = MathF.Min(minX, b.Min.X);
             minZ = MathF.Min(minZ, b.Min.Z);
             maxX = MathF.Max(maxX, b.Max.X);
@@ -165,7 +189,7 @@ internal sealed class ShapeGrid
         }
         if (small == 0) return;
         float width = MathF.Max(maxX - minX, 1e-3f), depth = MathF.Max(maxZ - minZ, 1e-3f);
-        // Cells about half the mean shape size, but never more than a few per shape.
+        // Cells a fraction of the mean shape size, but never more than a few per shape.
         float cell = MathF.Max((float)(extent / small) * CellFactor, 0.25f);
         cell = MathF.Max(cell, MathF.Sqrt(width * depth / (MaxCellsPerShape * small + 16)));
         _cellSize = cell;
@@ -176,42 +200,97 @@ internal sealed class ShapeGrid
         _rows = Math.Max(1, (int)MathF.Ceiling(depth * _inverseCell));
         int cells = _columns * _rows;
         if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1 + cells / 4];
-        Array.Clear(_cellStart, 0, cells + 1);
+    }
 
-        // Counting pass, then a fill pass (cell lists in shape order, so casts visit shapes in a fixed order).
-        int total = 0;
+    /// <summary>
+    /// Keeps the runs of cells of the shapes still in (moved down in slot order, which is the order they
+    /// were found in) and finds those of shapes without one; shapes set aside are listed to be tried always.
+    /// </summary>
+    private void GatherRuns()
+    {
+        int end = 0;
         for (int i = 0; i < _count; i++)
         {
-            if (Extent(i) > large) continue;
-            Span(i, out int x0, out int z0, out int x1, out int z1);
-            int n = (x1 - x0 + 1) * (z1 - z0 + 1);
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) _cellStart[z * _columns + x + 1]++;
-            total += n;
+            int start = _runStart[i];
+            if (start < 0) continue;
+            int length = _runLength[i];
+            if (start != end) Array.Copy(_runCells, start, _runCells, end, length);
+            _runStart[i] = end;
+            end += length;
         }
+        _runEnd = end;
+        _largeCount = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_runStart[i] == NoRun) FindRun(i);
+            if (_runStart[i] >= 0) continue;
+            if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
+            _large[_largeCount++] = i;
+        }
+    }
+
+    /// <summary>The cells shape <paramref name="i"/> covers, appended to the runs; or set aside (too large, or beyond the cells).</summary>
+    private void FindRun(int i)
+    {
+        if (_columns == 0 || IsLargeShape(i) || !InsideCells(i))
+        {
+            _runStart[i] = AsideRun;
+            return;
+        }
+        Span(i, out int x0, out int z0, out int x1, out int z1);
+        int most = (x1 - x0 + 1) * (z1 - z0 + 1);
+        if (_runCells.Length < _runEnd + most) Array.Resize(ref _runCells, Math.Max(2 * _runCells.Length, _runEnd + most + _runEnd / 4));
+        int start = _runEnd;
+        // A triangle only goes into the cells it may lie over (widened like the boxes): a ray can only meet it over the ground it covers.
+        bool triangle = _triangles[i].IsSet;
+        var ground = triangle ? _triangles[i].Ground() : default;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                float minX = _minX + x * _cellSize, minZ = _minZ + z * _cellSize;
+                if (!triangle || ground.MayCover(minX - Margin, minZ - Margin, minX + _cellSize + Margin, minZ + _cellSize + Margin))
+                    _runCells[_runEnd++] = z * _columns + x;
+            }
+        _runStart[i] = start;
+        _runLength[i] = _runEnd - start;
+    }
+
+    /// <summary>Counting pass, then a fill pass (cell lists in shape order, so casts visit shapes in a fixed order).</summary>
+    private void FillCells()
+    {
+        if (_columns == 0) return;
+        int cells = _columns * _rows;
+        Array.Clear(_cellStart, 0, cells + 1);
+        for (int k = 0; k < _runEnd; k++) _cellStart[_runCells[k] + 1]++;
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
+        int total = _runEnd;
         if (_cellItems.Length < total)
         {
             _cellItems = new int[total + total / 4 + 4 * LooseLimit];
-            _cellBoxes = new PackedBox[_cellItems.Length];
-            _cellTriangles = new WorldTriangle[_cellItems.Length];
         }
         if (_fill.Length < cells) _fill = new int[_cellStart.Length];
         var fill = _fill;
         Array.Copy(_cellStart, fill, cells);
         for (int i = 0; i < _count; i++)
         {
-            if (Extent(i) > large) continue;
-            Span(i, out int x0, out int z0, out int x1, out int z1);
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    int k = fill[z * _columns + x]++;
-                    _cellItems[k] = i;
-                    _cellBoxes[k] = _packed[i];
-                    _cellTriangles[k] = _triangles[i];
-                }
+            int start = _runStart[i];
+            if (start < 0) continue;
+            for (int r = start, e = start + _runLength[i]; r < e; r++)
+            {
+                int k = fill[_runCells[r]]++;
+                _cellItems[k] = i;
+            }
         }
+    }
+
+    private bool IsLargeShape(int i) => Extent(i) > _largeSize;
+
+    /// <summary>Whether shape <paramref name="i"/>'s box lies over the cells, where rays look for it.</summary>
+    private bool InsideCells(int i)
+    {
+        ref var b = ref _boxes[i];
+        return b.Min.X >= _minX && b.Min.Z >= _minZ &&
+               b.Max.X <= _minX + _columns * _cellSize && b.Max.Z <= _minZ + _rows * _cellSize;
     }
 
     private float Extent(int i)
@@ -289,11 +368,11 @@ internal sealed class ShapeGrid
             int c = cz * _columns + cx;
             for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
             {
-                // A plain box test first: most shapes in a cell are nowhere near the ray's stretch.
-                if (!_cellBoxes[k].Overlaps(cellSegment)) continue;
                 int i = _cellItems[k];
-                if (i < 0 || (!boxSuffices && !RayMeets(_boxes[i], origin, direction, visitor.Best))) continue;
-                if (_cellTriangles[k].IsSet && !_cellTriangles[k].MayHit(origin, direction, visitor.Best)) continue;
+                // A plain box test first: most shapes in a cell are nowhere near the ray's stretch.
+                if (i < 0 || !_packed[i].Overlaps(cellSegment)) continue;
+                if (!boxSuffices && !RayMeets(_boxes[i], origin, direction, visitor.Best)) continue;
+                if (_triangles[i].IsSet && !_triangles[i].MayHit(origin, direction, visitor.Best)) continue;
                 visitor.Visit(_shapes[i]);
                 if (segmentLength != visitor.Best)
                 {

@@ -58,4 +58,7 @@ internal readonly struct WorldTriangle
         float slack = Slack * (1 + MathF.Abs(t));
         return t >= -slack && t <= before + slack;
     }
+
+    /// <summary>The triangle seen from above, to tell which ground cells it may lie over.</summary>
+    public GroundCover Ground() => new(_a, _e1, _e2);
 }

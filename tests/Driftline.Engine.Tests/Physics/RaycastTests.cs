@@ -176,6 +176,107 @@ public class RaycastTests
         Assert.Same(boxes[1], hit.Collider);
     }
 
+    /// <summary>
+    /// A winding strip of long slanted triangles, as a road is: rays straight down and slanted ones find the
+    /// nearest triangle the plain test over every triangle finds, at the same distance, before and after
+    /// shapes came in beyond the strip once the lookup had laid itself out.
+    /// </summary>
+    [Fact]
+    public void Rays_find_the_nearest_triangle_of_a_winding_strip_and_shapes_added_beyond_it()
+    {
+        var host = new GameHost();
+        var (vertices, indices) = WindingStrip();
+        host.CreateObject("road").AddComponent<MeshCollider>().SetMesh(vertices, indices);
+        var random = new Random(5);
+        CheckAgainstEveryTriangle(host, vertices, indices, random);
+
+        // Beyond the strip's extent, more than the lookup tries one by one.
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 40; i++) boxes.Add(Box(host, "far", new Vector3(200 + i * 2, 0, -150), Vector3.One));
+        host.Step(Dt);
+        for (int i = 0; i < 40; i++)
+        {
+            Assert.True(host.Physics.Raycast(new Vector3(200 + i * 2, 5, -150), Down, out var hit, 10));
+            Assert.Same(boxes[i], hit.Collider);
+        }
+        CheckAgainstEveryTriangle(host, vertices, indices, random);
+    }
+
+    private static void CheckAgainstEveryTriangle(GameHost host, Vector3[] vertices, int[] indices, Random random)
+    {
+        int hits = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            var origin = new Vector3(random.NextSingle() * 100 - 50, 30, random.NextSingle() * 80 - 40);
+            var direction = n % 2 == 0 ? Down
+                : Vector3.Normalize(new Vector3(random.NextSingle() * 2 - 1, -random.NextSingle() - 0.05f, random.NextSingle() * 2 - 1));
+            float expected = NearestTriangle(vertices, indices, origin, direction, out bool nearEdge);
+            if (nearEdge) continue;
+            bool hit = host.Physics.Raycast(origin, direction, out var found, 200);
+            Assert.Equal(expected < float.PositiveInfinity, hit);
+            if (!hit) continue;
+            hits++;
+            Assert.True(MathF.Abs(expected - found.Distance) < 1e-3f, $"{expected} against {found.Distance}");
+        }
+        Assert.True(hits > 300, $"only {hits} rays met the strip");
+    }
+
+    /// <summary>A strip 4 m wide of 6 m steps along a loop that rises and falls, its faces up.</summary>
+    private static (Vector3[] Vertices, int[] Indices) WindingStrip()
+    {
+        const int steps = 60;
+        var vertices = new Vector3[2 * (steps + 1)];
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps * MathF.Tau;
+            var centre = new Vector3(40 * MathF.Cos(t), 3 * MathF.Sin(3 * t), 30 * MathF.Sin(2 * t));
+            var along = Vector3.Normalize(new Vector3(-40 * MathF.Sin(t), 0, 60 * MathF.Cos(2 * t)));
+            var side = new Vector3(along.Z, 0, -along.X) * 2;
+            vertices[2 * i] = centre - side;
+            vertices[2 * i + 1] = centre + side;
+        }
+        var indices = new List<int>();
+        for (int i = 0; i < steps; i++)
+        {
+            int a = 2 * i, b = a + 1, c = a + 2, d = a + 3;
+            foreach (var (p, q, r) in new[] { (a, c, b), (b, c, d) })
+            {
+                // Faces up: (q - p) x (r - p) points to +y.
+                bool up = Vector3.Cross(vertices[q] - vertices[p], vertices[r] - vertices[p]).Y > 0;
+                indices.AddRange(up ? [p, q, r] : [p, r, q]);
+            }
+        }
+        return (vertices, [.. indices]);
+    }
+
+    /// <summary>The nearest front-face hit over every triangle; <paramref name="nearEdge"/> when a hit or near miss grazes an edge.</summary>
+    private static float NearestTriangle(Vector3[] vertices, int[] indices, Vector3 origin, Vector3 direction, out bool nearEdge)
+    {
+        nearEdge = false;
+        float best = float.PositiveInfinity;
+        for (int t = 0; t < indices.Length; t += 3)
+        {
+            var a = vertices[indices[t]];
+            var e1 = vertices[indices[t + 1]] - a;
+            var e2 = vertices[indices[t + 2]] - a;
+            var p = Vector3.Cross(direction, e2);
+            float det = Vector3.Dot(e1, p);
+            if (det <= 1e-9f) continue;
+            var s = origin - a;
+            float u = Vector3.Dot(s, p) / det;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(direction, q) / det;
+            float d = Vector3.Dot(e2, q) / det;
+            if (d < 0) continue;
+            const float edge = 1e-3f;
+            bool inside = u >= 0 && v >= 0 && u + v <= 1;
+            if (MathF.Abs(u) < edge || MathF.Abs(v) < edge || MathF.Abs(u + v - 1) < edge)
+                if (u > -edge && v > -edge && u + v < 1 + edge) nearEdge = true;
+            if (inside && d < best) best = d;
+        }
+        return best;
+    }
+
     public enum StaticMove { ByGrandparent, TwoCollidersOnOneObject, AfterSwitchedOffAndOn, AfterItsRigidBodyWentAway, MovedTwiceBetweenSteps }
 
     /// <summary>A step looks only at the static colliders whose transform changed: each way of changing one must reach it.</summary>
