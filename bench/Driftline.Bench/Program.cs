@@ -24,7 +24,7 @@ internal static class Program
                 Console.Error.WriteLine("usage: Driftline.Bench <mode> [options]");
                 Console.Error.WriteLine("modes:");
                 Console.Error.WriteLine("  engine [frames]               engine frame cost and allocation, headless");
-                Console.Error.WriteLine("  render [frames] [demo|race]   frame time in a 1280x720 window (run under xvfb-run)");
+                Console.Error.WriteLine("  render [frames] [demo|race] [frame-time] [capped]   frame time in a 1280x720 window (run under xvfb-run)");
                 Console.Error.WriteLine("  race [runs] [level] [seed]    headless race (default Level11, three opponents), perfect autoplay: speed, allocation, GC");
                 Console.Error.WriteLine("  builds [rounds]               bytes each shipped level's race scene allocates while built without a window");
                 Console.Error.WriteLine("  sounds [runs] [wav-dir]       making every clip and both music loops (start-up cost); writes WAVs to wav-dir");

@@ -10,13 +10,16 @@ namespace Driftline.Bench;
 
 /// <summary>
 /// Opens the real window on the demo scene, or on race "Level1" with the perfect autoplay bot (start
-/// pressed after half a second), draws as fast as possible (no frame cap, no vsync) and reports the
+/// pressed after half a second), draws as fast as it can (no vsync, and no frame cap unless asked) and reports the
 /// median frame time and rate, plus the bytes allocated per frame once warmed up. In a race it also
 /// counts the racing frames in which the player's car, or the scenery behind it, stands still or jumps
 /// on the screen (see <see cref="PacingProbe"/>), and compares the frames that also draw the drift map's
 /// view with the others: the pacing of drawn poses against 50 Hz physics
 /// steps, at the frame time given as the third option (default 1/60, e.g. 1/144). With DL_PACING_CSV
-/// set to a path, every watched frame's moves are written there.
+/// set to a path, every watched frame's moves are written there. With "capped" as the fourth option the
+/// window keeps the game's own cap of 60 frames a second, so each frame's time is the interval a player
+/// sees (work plus the wait for its turn): a frame that costs more but still fits in its turn is no
+/// stutter there, a stall that does not fit is.
 /// </summary>
 internal static class RenderBenchmark
 {
@@ -27,6 +30,7 @@ internal static class RenderBenchmark
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         bool race = args.Length > 1 && args[1] == "race";
         float frameTime = args.Length > 2 ? ParseFrameTime(args[2]) : 1f / 60f;
+        bool capped = args.Length > 3 && args[3] == "capped";
         var pacing = new PacingProbe(WarmupFrames + frames);
         Camera? camera = null;
         var times = new List<double>(frames);
@@ -49,7 +53,7 @@ internal static class RenderBenchmark
         {
             FrameLimit = WarmupFrames + frames,
             FixedFrameTime = frameTime,
-            TargetFps = 0,
+            TargetFps = capped ? 60 : 0,
             VSync = false,
             FrameFinished = seconds =>
             {
@@ -86,7 +90,7 @@ internal static class RenderBenchmark
         double mean = 0;
         foreach (double t in times) mean += t;
         mean /= times.Count;
-        Console.WriteLine(FormattableString.Invariant($"render: {times.Count} frames at 1280x720 ({(race ? "race Level1, perfect autoplay" : "demo scene")})"));
+        Console.WriteLine(FormattableString.Invariant($"render: {times.Count} frames at 1280x720 ({(race ? "race Level1, perfect autoplay" : "demo scene")}, {(capped ? "capped at 60 FPS" : "uncapped")})"));
         Console.WriteLine(FormattableString.Invariant($"  median frame {median:F2} ms ({1000 / median:F0} FPS), mean {mean:F2} ms, p95 {p95:F2} ms"));
         Console.WriteLine(FormattableString.Invariant($"  allocated {allocated / (double)times.Count:F0} bytes per frame, {collections} gen-0 collections"));
         // Timed frames start after the warm-up: any over twice the median is a stall.
