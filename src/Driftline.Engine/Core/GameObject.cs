@@ -9,6 +9,9 @@ public sealed class GameObject
 
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    // This object and all above it active: kept up to date as they are switched and reparented, so that
+    // the many per-frame checks (tweens, timed calls) of objects deep in a rig need not walk up to the root.
+    private bool _activeChain = true;
     private int _layer;
 
     internal GameObject(GameHost host, Scene scene, string name)
@@ -40,15 +43,7 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return !IsDestroyed;
-        }
-    }
+    public bool ActiveInHierarchy => _activeChain && !IsDestroyed;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -59,7 +54,19 @@ public sealed class GameObject
         if (_activeSelf == active || IsDestroyed) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshChain();
         OnHierarchyChanged(was);
+    }
+
+    /// <summary>Brings the active chain of this object, and of those below it that it changes, in line with the hierarchy.</summary>
+    internal void RefreshChain()
+    {
+        var parent = Transform.Parent;
+        bool chain = _activeSelf && (parent == null || parent.GameObject._activeChain);
+        if (chain == _activeChain) return;
+        _activeChain = chain;
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.RefreshChain();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

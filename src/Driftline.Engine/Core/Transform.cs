@@ -193,6 +193,7 @@ public sealed class Transform
             parent._children.Add(this);
             if (parent.GameObject.Scene != GameObject.Scene) GameObject.SetSceneOfSubtree(parent.GameObject.Scene);
         }
+        GameObject.RefreshChain();
         if (keepWorldPose)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
