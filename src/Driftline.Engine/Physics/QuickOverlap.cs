@@ -7,7 +7,7 @@ namespace Driftline.Engine.Physics;
 /// <summary>
 /// Settles the common trigger overlaps (boxes, spheres and road triangles) with plain geometry where the
 /// answer is clear by a millimetre or more, and leaves the rest to Jitter's general test. Apart: some axis
-/// separates the two (a box and a triangle: face normals and edge crossings; spheres: the distance).
+/// separates the two (a box and a triangle or two boxes: face normals and edge crossings; spheres: the distance).
 /// Overlapping: a point of one shape lies well inside the other. So wherever this answers, the general
 /// test gives the same answer; it only answers where it is the cheaper of the two.
 /// </summary>
@@ -53,11 +53,32 @@ internal static class QuickOverlap
     }
 
     /// <summary>
-    /// Only the sure overlap: a point of one box well inside the other (the point of a nearest to b's centre,
-    /// and the reverse). Jitter's own test tells boxes apart about as fast as the axes would.
+    /// Overlapping: a point of one box well inside the other (the point of a nearest to b's centre, and the
+    /// reverse). Apart: one of the fifteen axes (each box's face normals, the crossings of their edges)
+    /// leaves a clear gap. Turned boxes whose bounding boxes meet while they are apart are the common case
+    /// in a race, and there Jitter's general test costs more than the axes.
     /// </summary>
-    private static Verdict BoxBox(in Solid a, in Solid b) =>
-        b.Inside(a.Closest(b.Center), Margin) || a.Inside(b.Closest(a.Center), Margin) ? Verdict.Overlapping : Verdict.Unsure;
+    private static Verdict BoxBox(in Solid a, in Solid b)
+    {
+        if (b.Inside(a.Closest(b.Center), Margin) || a.Inside(b.Closest(a.Center), Margin)) return Verdict.Overlapping;
+        var d = b.Center - a.Center;
+        Span<Vector3> axesA = [a.X, a.Y, a.Z];
+        Span<Vector3> axesB = [b.X, b.Y, b.Z];
+        for (int i = 0; i < 3; i++)
+            if (BoxesSeparate(axesA[i], d, a, b) || BoxesSeparate(axesB[i], d, a, b)) return Verdict.Apart;
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+                if (BoxesSeparate(Vector3.Cross(axesA[i], axesB[j]), d, a, b)) return Verdict.Apart;
+        return Verdict.Unsure;
+    }
+
+    /// <summary>Whether the two boxes' extents along <paramref name="axis"/> (any length) leave a clear gap; <paramref name="d"/> joins their centres.</summary>
+    private static bool BoxesSeparate(Vector3 axis, Vector3 d, in Solid a, in Solid b)
+    {
+        float length = axis.Length();
+        if (length < 1e-6f) return false;
+        return MathF.Abs(Vector3.Dot(d, axis)) - a.Reach(axis) - b.Reach(axis) > Margin * length;
+    }
 
     private static Verdict BoxTriangle(in Solid box, in Solid tri)
     {

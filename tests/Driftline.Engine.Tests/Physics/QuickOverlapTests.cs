@@ -36,7 +36,8 @@ public class QuickOverlapTests
         var ball = other.AddComponent(new SphereCollider { Radius = 0.7f, IsTrigger = true });
         var crate = Body(Box(host, "crate", Vector3.Zero, new Vector3(0.8f, 1.5f, 0.5f), trigger: true), kinematic: true);
 
-        int answered = 0, tests = 0;
+        int answered = 0, tests = 0, boxesApart = 0, boxesApartAnswered = 0;
+        var crateShape = crate.GetComponent<BoxCollider>()!.Shapes[0];
         for (int i = 0; i < 300; i++)
         {
             car.Transform.SetPositionAndRotation(RandomPoint(random), RandomTurn(random));
@@ -52,11 +53,19 @@ public class QuickOverlapTests
             }
         }
         Assert.True(answered > tests / 2, $"answered {answered} of {tests}");
+        // Two boxes apart are told apart by the axes nearly always, not left to the general test.
+        Assert.True(boxesApart > 20 && boxesApartAnswered > boxesApart * 9 / 10, $"{boxesApartAnswered} of {boxesApart} boxes apart answered");
 
         void Check(RigidBodyShape a, RigidBodyShape b)
         {
             tests++;
             var verdict = QuickOverlap.Test(a, b);
+            bool boxes = (a == box.Shapes[0] || a == crateShape) && (b == box.Shapes[0] || b == crateShape);
+            if (boxes && !General(a, b))
+            {
+                boxesApart++;
+                if (verdict == QuickOverlap.Verdict.Apart) boxesApartAnswered++;
+            }
             if (verdict == QuickOverlap.Verdict.Unsure) return;
             answered++;
             Assert.Equal(General(a, b), verdict == QuickOverlap.Verdict.Overlapping);
