@@ -1,5 +1,6 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
+using Driftline.Engine.Util;
 
 namespace Driftline.Desktop.Rendering;
 
@@ -35,7 +36,8 @@ internal sealed class SceneCollector
         var scenes = host.Scenes.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++) WalkRoots(scenes[s].RootObjects);
         WalkRoots(host.Scenes.Persistent.RootObjects);
-        SortCamerasByDepth();
+        // Equal depths keep scene order.
+        StableSort.ByKey(Cameras, static c => c.Depth);
     }
 
     private void WalkRoots(IReadOnlyList<GameObject> roots)
@@ -83,21 +85,5 @@ internal sealed class SceneCollector
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Camera { TargetTexture: not null } cam && !cam.IsDestroyed) WaitingTargetCameras.Add(cam);
-    }
-
-    private void SortCamerasByDepth()
-    {
-        // Insertion sort: stable (equal depths keep scene order) and allocation-free.
-        for (int i = 1; i < Cameras.Count; i++)
-        {
-            var c = Cameras[i];
-            int j = i - 1;
-            while (j >= 0 && Cameras[j].Depth > c.Depth)
-            {
-                Cameras[j + 1] = Cameras[j];
-                j--;
-            }
-            Cameras[j + 1] = c;
-        }
     }
 }

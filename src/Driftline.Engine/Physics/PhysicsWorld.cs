@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Scenes;
+using Driftline.Engine.Util;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -127,7 +128,7 @@ public sealed class PhysicsWorld
         if (stepping) _unsimulatedSteps = 0;
         // Only a static collider that really moved is placed anew in the ray grid; one whose transform was
         // only touched (a parent set to the same pose) keeps its cell entries.
-        SortByStaticOrder(_staleStatics);
+        StableSort.ByKey(_staleStatics, static b => b.StaticOrder);
         for (int i = 0; i < _staleStatics.Count; i++)
         {
             var body = _staleStatics[i];
@@ -154,22 +155,6 @@ public sealed class PhysicsWorld
         {
             _rigidBodies[i].AfterStep();
             _rigidBodies[i].WakePending = false;
-        }
-    }
-
-    /// <summary>Insertion sort: the list is short (the few static bodies that moved) and allocation-free.</summary>
-    private static void SortByStaticOrder(List<PhysicsBody> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var body = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].StaticOrder > body.StaticOrder)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = body;
         }
     }
 

@@ -1,3 +1,5 @@
+using Driftline.Engine.Util;
+
 namespace Driftline.Engine.UI;
 
 /// <summary>
@@ -26,18 +28,7 @@ internal sealed class UiRegistry
     public List<Canvas> Sorted()
     {
         if (!_unsorted) return _canvases;
-        // Insertion sort: stable, and allocation-free for the handful of canvases a scene has.
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = c;
-        }
+        StableSort.ByKey(_canvases, static c => c.SortOrder);
         _unsorted = false;
         return _canvases;
     }
