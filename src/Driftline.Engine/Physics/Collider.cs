@@ -49,6 +49,9 @@ public abstract class Collider : Component
     /// <summary>The object's world matrix when the shapes were last placed.</summary>
     internal Matrix4x4 SyncedMatrix { get; set; }
 
+    /// <summary>The shapes were moved on their rigid body this step and are not boxed yet.</summary>
+    internal bool ShapesPlaced { get; set; }
+
     /// <summary>The object's transform version when <see cref="SyncedMatrix"/> was taken.</summary>
     internal int SyncedVersion { get; set; }
 

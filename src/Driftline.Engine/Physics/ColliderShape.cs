@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -29,13 +31,40 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>The solid the overlap tests last took of this shape (a field: it is updated in place).</summary>
     public SolidMemo Solid;
 
+    /// <summary>
+    /// Moves the shape on its body. Its world box is left as it was: the caller boxes the shape once the body's
+    /// pose for this step is known (<see cref="RefreshBox"/>, or a pose update that boxes every shape), where
+    /// the setters would box it twice at once, the second time without the quaternion taken.
+    /// </summary>
     public void Place(Vector3 offset, Quaternion rotation, Vector3 centerOfMass)
     {
         Offset = offset;
-        Translation = (offset - centerOfMass).ToJitter();
-        Transformation = rotation.ToJitterMatrix();
+        TranslationField(this) = (offset - centerOfMass).ToJitter();
+        var m = rotation.ToJitterMatrix();
+        // The same matrix, bit for bit, leaves the turn and Jitter's analysis of it as they are.
+        if (!SameBits(m, base.Transformation))
+        {
+            TransformationField(this) = m;
+            AnalyzeTransformation(this);
+            TakeTurn();
+        }
         Placement++;
     }
+
+    /// <summary>The world box at the body's current pose, as the setters of the translation and rotation would leave it.</summary>
+    public void RefreshBox() => UpdateWorldBoundingBox();
+
+    private static bool SameBits(in JMatrix a, in JMatrix b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<JMatrix>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<JMatrix>(in b)));
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "translation")]
+    private static extern ref JVector TranslationField(TransformedShape shape);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "transformation")]
+    private static extern ref JMatrix TransformationField(TransformedShape shape);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "AnalyzeTransformation")]
+    private static extern void AnalyzeTransformation(TransformedShape shape);
 
     /// <summary>The shape's rotation (or any matrix) on its body; set here, so that the quaternion below follows it.</summary>
     public new JMatrix Transformation
@@ -63,18 +92,48 @@ internal sealed class ColliderShape : TransformedShape
         if (_turnKnown) _turn = JQuaternion.CreateFromMatrix(in m);
     }
 
-    /// <summary>Room added on every side of the bounding box while it is computed; 0 but for a moment of a tree update.</summary>
-    public float BoxRoom { get; set; }
+    // While a tree update of the shape is under way: the box the tree is to store, and the box to return to.
+    private bool _holdingWide;
+    private JBoundingBox _wideBox;
+    private JBoundingBox _tightBox;
+
+    /// <summary>
+    /// Until <see cref="ReleaseWideBox"/>, the shape's box is its current world box with <paramref name="room"/>
+    /// added on every side (none for no room), which is what a tree update then stores for it. The current box
+    /// must be the one at the body's pose (just refreshed): the box is widened as it stands, not computed again.
+    /// </summary>
+    public void HoldWideBox(float room)
+    {
+        var box = WorldBoundingBox;
+        _tightBox = box;
+        if (!(room <= 0))
+        {
+            var r = new JVector(room, room, room);
+            box.Min -= r;
+            box.Max += r;
+        }
+        _wideBox = box;
+        _holdingWide = true;
+        WorldBoundingBox = box;
+    }
+
+    /// <summary>Gives the shape its tight box again after the tree update.</summary>
+    public void ReleaseWideBox()
+    {
+        _holdingWide = false;
+        WorldBoundingBox = _tightBox;
+    }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
+        if (_holdingWide)
+        {
+            box = _wideBox;
+            return;
+        }
         // What Jitter's own box update does for a rotation, with the quaternion taken once.
         if (_turnKnown) OriginalShape.CalculateBoundingBox(orientation * _turn, JVector.Transform(Translation, orientation) + position, out box);
         else base.CalculateBoundingBox(orientation, position, out box);
-        if (BoxRoom <= 0) return;
-        var room = new JVector(BoxRoom, BoxRoom, BoxRoom);
-        box.Min -= room;
-        box.Max += room;
     }
 
     public void Shift(Vector3 centerOfMass)

@@ -174,16 +174,39 @@ internal sealed class PhysicsBody
         var m = Transform.LocalToWorld;
         bool moved = m != SyncedMatrix;
         SyncedMatrix = m;
-        for (int i = 0; i < Colliders.Count; i++) PlaceCollider(Colliders[i], moved, rebuild);
+        bool placed = false;
+        for (int i = 0; i < Colliders.Count; i++) placed |= PlaceCollider(Colliders[i], moved, rebuild);
         if (!Owner!.IsKinematic)
         {
             if (moved)
             {
+                // The pose setters box every shape anew.
+                if (placed) ForgetPlacedBoxes();
                 Teleport();
                 WakePending = true;
             }
+            else if (placed) RefreshPlacedBoxes();
         }
-        else DriveKinematic(dt, teleport: !stepping);
+        else DriveKinematic(dt, teleport: !stepping, placed);
+    }
+
+    /// <summary>Boxes the shapes that <see cref="PlaceCollider"/> moved on the body, at the body's current pose.</summary>
+    private void RefreshPlacedBoxes()
+    {
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (!c.ShapesPlaced) continue;
+            c.ShapesPlaced = false;
+            foreach (var s in c.Shapes)
+                if (s is ColliderShape cs) cs.RefreshBox();
+        }
+    }
+
+    /// <summary>The placed shapes are about to be boxed with the rest of the body's shapes.</summary>
+    private void ForgetPlacedBoxes()
+    {
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].ShapesPlaced = false;
     }
 
     private bool ChildrenUnmoved()
@@ -312,36 +335,41 @@ internal sealed class PhysicsBody
         if (shifted) Teleport();
     }
 
-    private void PlaceCollider(Collider c, bool bodyMoved, List<Collider> rebuild)
+    /// <summary>Re-places a moved child collider's shapes on the body, unboxed (see <see cref="ColliderShape.Place"/>); true when it did.</summary>
+    private bool PlaceCollider(Collider c, bool bodyMoved, List<Collider> rebuild)
     {
         var t = c.Transform;
         if (t == Transform)
         {
             if (bodyMoved && t.LossyScale != c.BuiltScale) rebuild.Add(c);
-            return;
+            return false;
         }
-        if (!bodyMoved && t.Version == c.SyncedVersion) return;
+        if (!bodyMoved && t.Version == c.SyncedVersion) return false;
         c.SyncedVersion = t.Version;
         var m = t.LocalToWorld;
-        if (!bodyMoved && m == c.SyncedMatrix) return;
+        if (!bodyMoved && m == c.SyncedMatrix) return false;
         c.SyncedMatrix = m;
         var frame = FrameOf(c);
         if (frame.Scale != c.BuiltScale)
         {
             rebuild.Add(c);
-            return;
+            return false;
         }
-        if (ShapeBuilder.NearlySame(frame, c.Frame)) return;
+        if (ShapeBuilder.NearlySame(frame, c.Frame)) return false;
         c.Frame = frame;
         foreach (var s in c.Shapes)
             if (s is ColliderShape cs) cs.Place(ShapeBuilder.Offset(c, frame), ShapeBuilder.Rotation(c, frame), CenterOfMass);
+        c.ShapesPlaced = true;
+        return true;
     }
 
     /// <summary>
     /// Gives a kinematic body the velocity that takes it to its transform in one step; without a Jitter step
     /// it is also put there (the velocity then only informs readers and contact reports).
     /// </summary>
-    private void DriveKinematic(float dt, bool teleport)
+    /// <param name="placed">Shapes were placed on the body this step and wait to be boxed: by the teleport, which
+    /// boxes every shape, or else here, before the velocity setters (which box a continuous body's shapes).</param>
+    private void DriveKinematic(float dt, bool teleport, bool placed)
     {
         var targetRotation = Transform.Rotation;
         var target = Transform.Position + Vector3.Transform(CenterOfMass, targetRotation);
@@ -351,6 +379,11 @@ internal sealed class PhysicsBody
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
         float sinHalf = axis.Length();
         bool still = delta.LengthSquared() < 1e-12f && sinHalf < 1e-7f;
+        if (placed)
+        {
+            if (teleport && !still) ForgetPlacedBoxes();
+            else RefreshPlacedBoxes();
+        }
         if (still)
         {
             if (Jitter.Velocity != JVector.Zero) Jitter.Velocity = JVector.Zero;
@@ -403,10 +436,9 @@ internal sealed class PhysicsBody
             if (shape is ColliderShape cs)
             {
                 // The node keeps the roomy box; the shape's own box, which trigger queries use, is tight again.
-                cs.BoxRoom = room;
+                cs.HoldWideBox(room);
                 Reinsert(tree, shape);
-                cs.BoxRoom = 0;
-                shape.UpdateWorldBoundingBox(0);
+                cs.ReleaseWideBox();
             }
             else Reinsert(tree, shape);
         }
