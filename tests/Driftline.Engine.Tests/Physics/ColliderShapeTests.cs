@@ -78,6 +78,35 @@ public class ColliderShapeTests
 
         ours.Place(offset * 2, Quaternion.Conjugate(turn), new Vector3(0, 0.5f, 0));
         Assert.Equal(JitterBox(box, ours.Translation, ours.Transformation, orientation, position), OurBox(ours, orientation, position));
+
+        // Placed again at the same turn (the turn is kept), then boxed where it stands: a shape on no body sits at the origin.
+        ours.Place(offset, Quaternion.Conjugate(turn), Vector3.Zero);
+        Assert.Equal(JitterBox(box, offset.ToJitter(), ours.Transformation, orientation, position), OurBox(ours, orientation, position));
+        ours.RefreshBox();
+        var tight = JitterBox(box, offset.ToJitter(), ours.Transformation, JQuaternion.Identity, JVector.Zero);
+        Assert.Equal(tight, ours.WorldBoundingBox);
+    }
+
+    /// <summary>While a tree update is under way the shape boxes itself widened by the room, and after it tightly again.</summary>
+    [Theory]
+    [InlineData(0.75f)]
+    [InlineData(0f)]
+    public void A_held_wide_box_is_the_tight_box_with_room_on_every_side(float room)
+    {
+        var owner = new GameHost().CreateObject("owner").AddComponent(new BoxCollider());
+        var ours = new ColliderShape(owner, new BoxShape(2, 1, 4), new Vector3(1, 2, 3), Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0));
+        ours.RefreshBox();
+        var tight = ours.WorldBoundingBox;
+
+        ours.HoldWideBox(room);
+        ours.UpdateWorldBoundingBox(0);
+        var r = new JVector(room, room, room);
+        Assert.Equal(room > 0 ? new JBoundingBox(tight.Min - r, tight.Max + r) : tight, ours.WorldBoundingBox);
+
+        ours.ReleaseWideBox();
+        Assert.Equal(tight, ours.WorldBoundingBox);
+        ours.UpdateWorldBoundingBox(0);
+        Assert.Equal(tight, ours.WorldBoundingBox);
     }
 
     private static JBoundingBox OurBox(ColliderShape shape, JQuaternion orientation, JVector position)
