@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -24,8 +25,12 @@ internal static class QuickOverlap
     public static Verdict Test(in Solid a, RigidBodyShape b)
     {
         if (!Solid.Of(b, out var sb)) return Verdict.Unsure;
-        var sa = a;
-        if (sa.Kind == SolidKind.Triangle) (sa, sb) = (sb, sa);
+        // A triangle is always the second of a pair.
+        return a.Kind == SolidKind.Triangle ? Pair(in sb, in a) : Pair(in a, in sb);
+    }
+
+    private static Verdict Pair(in Solid sa, in Solid sb)
+    {
         return (sa.Kind, sb.Kind) switch
         {
             (SolidKind.Box, SolidKind.Box) => BoxBox(sa, sb),
@@ -137,19 +142,31 @@ internal static class QuickOverlap
 
     internal enum SolidKind { Box, Sphere, Triangle }
 
-    /// <summary>A shape in world space: a box (centre, unit axes, half sizes), a sphere or a triangle.</summary>
+    /// <summary>
+    /// A shape in world space: a box (centre, unit axes, half sizes), a sphere or a triangle. The kinds share
+    /// their storage, so that a solid is one cache line: the tests read kept solids of shapes all over the scene.
+    /// </summary>
+    [StructLayout(LayoutKind.Explicit)]
     internal readonly struct Solid
     {
-        public SolidKind Kind { get; init; }
-        public Vector3 Center { get; init; }
-        public Vector3 X { get; init; }
-        public Vector3 Y { get; init; }
-        public Vector3 Z { get; init; }
-        public Vector3 Half { get; init; }
-        public float Radius { get; init; }
-        public Vector3 A { get; init; }
-        public Vector3 B { get; init; }
-        public Vector3 C { get; init; }
+        [FieldOffset(0)] private readonly Vector3 _first;
+        [FieldOffset(12)] private readonly Vector3 _second;
+        [FieldOffset(24)] private readonly Vector3 _third;
+        [FieldOffset(36)] private readonly Vector3 _fourth;
+        [FieldOffset(48)] private readonly Vector3 _fifth;
+        [FieldOffset(48)] private readonly float _radius;
+        [FieldOffset(60)] private readonly SolidKind _kind;
+
+        public SolidKind Kind { get => _kind; init => _kind = value; }
+        public Vector3 Center { get => _first; init => _first = value; }
+        public Vector3 X { get => _second; init => _second = value; }
+        public Vector3 Y { get => _third; init => _third = value; }
+        public Vector3 Z { get => _fourth; init => _fourth = value; }
+        public Vector3 Half { get => _fifth; init => _fifth = value; }
+        public float Radius { get => _radius; init => _radius = value; }
+        public Vector3 A { get => _first; init => _first = value; }
+        public Vector3 B { get => _second; init => _second = value; }
+        public Vector3 C { get => _third; init => _third = value; }
 
         public static bool Of(RigidBodyShape shape, out Solid solid)
         {
