@@ -13,6 +13,7 @@ public sealed class GameObject
     // the many per-frame checks (tweens, timed calls) of objects deep in a rig need not walk up to the root.
     private bool _activeChain = true;
     private int _layer;
+    private int _componentsVersion;
 
     internal GameObject(GameHost host, Scene scene, string name)
     {
@@ -78,6 +79,7 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("component already belongs to an object");
         component.Attach(this);
         _components.Add(component);
+        ComponentsChanged();
         Host.Lifecycle.Register(component);
         return component;
     }
@@ -152,7 +154,27 @@ public sealed class GameObject
         foreach (var c in Transform.Children) c.GameObject.SetSceneRecursive(scene);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        ComponentsChanged();
+    }
+
+    /// <summary>Counts the changes of the component list, so that what was learnt of it can be dropped.</summary>
+    internal int ComponentsVersion => _componentsVersion;
+
+    /// <summary>
+    /// The trigger reports (bits as in <see cref="Component.InheritedTriggers"/>) that every component of this
+    /// object leaves to the base class, as far as the reports have found out: a report of such a kind calls
+    /// nobody here. A component that comes or goes clears it.
+    /// </summary>
+    internal int TriggerDeaf { get; set; }
+
+    private void ComponentsChanged()
+    {
+        _componentsVersion++;
+        TriggerDeaf = 0;
+    }
 
     internal void MarkDestroyed() => IsDestroyed = true;
 }

@@ -24,20 +24,31 @@ internal static class PhysicsMessages
 
     private static void SendTrigger(GameObject go, TriggerPhase phase, Collider other)
     {
-        var components = go.Components;
         int bit = 1 << (int)phase;
+        // An object whose components all leave this report to the base class is not looked through again
+        // (a car's many components hear of every zone it stays in).
+        if ((go.TriggerDeaf & bit) != 0) return;
+        var components = go.Components;
+        int version = go.ComponentsVersion;
+        int deaf = ~0;
         // Index loop: a report may add or destroy components.
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled || (c.InheritedTriggers & bit) != 0) continue;
-            switch (phase)
+            if (c.IsActiveAndEnabled && (c.InheritedTriggers & bit) == 0)
             {
-                case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
-                case TriggerPhase.Stay: c.OnTriggerStay(other); break;
-                default: c.OnTriggerExit(other); break;
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
             }
+            // What the component leaves to the base class is known once it has been called: so after the call.
+            deaf &= c.InheritedTriggers;
         }
+        // Only a list that stayed as it was has been seen whole.
+        if (go.ComponentsVersion == version && !go.IsDestroyed) go.TriggerDeaf = deaf;
     }
 
     private static void SendContact(GameObject go, bool began, Collision collision)

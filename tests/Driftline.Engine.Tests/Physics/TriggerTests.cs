@@ -77,6 +77,47 @@ public class TriggerTests
         Assert.Equal(["1:enter:car", "2:stay:car", "3:exit:car", "6:enter:car"], zoneLog.Log);
     }
 
+    /// <summary>
+    /// An object none of whose components takes a kind of report is not looked through for it again; a
+    /// listener that comes later, added or switched on, must hear the very next stay, on the collider's
+    /// object and on its rigid body's, and the exit after it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_listener_coming_to_objects_that_no_one_listened_on_hears_the_next_stay(bool switchedOnLater)
+    {
+        var host = new GameHost();
+        var zone = Box(host, "zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var car = host.CreateObject("car");
+        car.AddComponent(new Rigidbody { IsKinematic = true });
+        var shell = host.CreateObject("shell", car.Transform);
+        shell.AddComponent(new BoxCollider { Size = Vector3.One });
+        PhysicsRecorder? zoneLog = null, carLog = null, shellLog = null;
+        if (switchedOnLater)
+        {
+            zoneLog = Recorder(zone);
+            carLog = car.AddComponent<PhysicsRecorder>();
+            shellLog = shell.AddComponent<PhysicsRecorder>();
+            zoneLog.Enabled = carLog.Enabled = shellLog.Enabled = false;
+        }
+        Run(host, 4);
+        if (switchedOnLater) zoneLog!.Enabled = carLog!.Enabled = shellLog!.Enabled = true;
+        else
+        {
+            zoneLog = Recorder(zone);
+            carLog = car.AddComponent<PhysicsRecorder>();
+            shellLog = shell.AddComponent<PhysicsRecorder>();
+        }
+        Run(host, 2);
+        car.Transform.Position = new Vector3(10, 0, 0);
+        Run(host, 1);
+
+        Assert.Equal(["5:stay:shell", "6:stay:shell", "7:exit:shell"], zoneLog.Log);
+        Assert.Equal(["5:stay:zone", "6:stay:zone", "7:exit:zone"], carLog.Log);
+        Assert.Equal(carLog.Log, shellLog.Log);
+    }
+
     [Fact]
     public void Destroying_an_object_inside_a_trigger_gives_the_trigger_one_exit()
     {
