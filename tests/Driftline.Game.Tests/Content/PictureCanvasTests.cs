@@ -64,4 +64,72 @@ public class PictureCanvasTests
         PictureArt.Lettering(c, "FAR", new Vector2(200, 200), 60, 12, Lettered);
         Assert.All(c.ToPixels(), b => Assert.Equal(0, b));
     }
+
+    public static TheoryData<string, Vector2[]> Polygons => new()
+    {
+        { "slanted stripe", [new(4, 38), new(10, 38), new(40, 1), new(34, 1)] },
+        { "concave arrow", [new(2, 2), new(38, 20), new(2, 38), new(14, 20)] },
+        { "self-crossing bow", [new(3, 3), new(37, 37), new(37, 3), new(3, 37)] },
+        { "star past the edges", [new(20, -6), new(25, 14), new(46, 15), new(28, 26), new(34, 46), new(20, 32), new(6, 46), new(12, 26), new(-6, 15), new(15, 14)] },
+        { "corners on sample rows", [new(5.125f, 5.375f), new(30.625f, 5.375f), new(30.625f, 25.875f), new(5.125f, 25.875f)] },
+        { "sliver", [new(1, 10), new(39, 10.2f), new(1, 10.3f)] },
+    };
+
+    /// <summary>
+    /// Each pixel of a filled polygon is covered by the share of its 4 × 4 samples that an even-odd test
+    /// of each sample on its own finds inside; painted white and opaque on nothing, that share is its alpha.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void A_polygon_covers_each_pixel_by_its_samples_inside(string shape, Vector2[] points)
+    {
+        const int size = 40;
+        var c = new PictureCanvas(size, size);
+        c.FillPolygon(points, Color.White);
+        int covered = 0;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                        if (EvenOddInside(points, new Vector2(x + (sx + 0.5f) / 4f, y + (sy + 0.5f) / 4f))) inside++;
+                var pixel = c.GetPixel(x, y);
+                Assert.True(inside / 16f == pixel.A, $"{shape}: pixel ({x}, {y}) alpha {pixel.A} instead of {inside}/16");
+                if (inside > 0)
+                {
+                    covered++;
+                    Assert.Equal(Color.White, pixel with { A = 1 });
+                }
+            }
+        Assert.True(covered > 20, $"{shape} covers only {covered} pixels");
+    }
+
+    private static bool EvenOddInside(Vector2[] poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            Vector2 a = poly[i], b = poly[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    /// <summary>An opaque colour at full coverage replaces what lies under it; anything less blends.</summary>
+    [Fact]
+    public void Opaque_paint_replaces_and_see_through_paint_blends()
+    {
+        var c = new PictureCanvas(4, 1);
+        c.FillRoundedRect(0, 0, 4, 1, 0, new Color(0.2f, 0.4f, 0.6f, 0.5f));
+        c.Blend(0, 0, new Color(0.9f, 0.1f, 0.3f), 1f);
+        c.Blend(1, 0, new Color(0.9f, 0.1f, 0.3f), 0.5f);
+        c.Blend(2, 0, new Color(0.9f, 0.1f, 0.3f, 0.999f), 1f);
+        Assert.Equal(new Color(0.9f, 0.1f, 0.3f, 1f), c.GetPixel(0, 0));
+        var half = c.GetPixel(1, 0);
+        Assert.Equal(0.75f, half.A, 5);
+        Assert.InRange(half.R, 0.2f, 0.9f);
+        Assert.True(c.GetPixel(2, 0).A < 1f && c.GetPixel(2, 0).A > 0.99f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.5f), c.GetPixel(3, 0));
+    }
 }

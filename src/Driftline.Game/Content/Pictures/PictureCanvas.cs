@@ -110,6 +110,12 @@ public sealed class PictureCanvas
         float a = color.A * Math.Clamp(coverage, 0f, 1f);
         if (a <= 0) return;
         ref var dst = ref _pixels[Index(x, y)];
+        if (a == 1f)
+        {
+            // Opaque over anything: what the general blend below gives, without its arithmetic.
+            dst = new Vector4(color.R, color.G, color.B, 1f);
+            return;
+        }
         float outA = a + dst.W * (1 - a);
         if (outA <= 0) return;
         var src = new Vector3(color.R, color.G, color.B);
@@ -179,15 +185,64 @@ public sealed class PictureCanvas
         }
         int x0 = Math.Max(0, (int)minX), x1 = Math.Min(Width - 1, (int)maxX + 1);
         int y0 = ClipTop((int)minY), y1 = ClipBottom((int)maxY + 1);
+        // A pixel's coverage is how many of its 4 × 4 samples lie inside (even-odd). A sample row meets the
+        // outline at the same places for every pixel along it, so those crossings are found once per row;
+        // a sample is inside when an odd number of them lie to its right.
+        int edges = points.Length;
+        Span<float> crossings = edges <= 32 ? stackalloc float[4 * edges] : new float[4 * edges];
+        Span<int> counts = stackalloc int[4];
         for (int py = y0; py <= y1; py++)
-            for (int px = x0; px <= x1; px++)
+        {
+            float first = float.MaxValue, last = float.MinValue;
+            for (int sy = 0; sy < 4; sy++)
+            {
+                int n = RowCrossings(points, py + (sy + 0.5f) / 4f, crossings.Slice(sy * edges, edges));
+                counts[sy] = n;
+                for (int k = 0; k < n; k++)
+                {
+                    float c = crossings[sy * edges + k];
+                    first = MathF.Min(first, c);
+                    last = MathF.Max(last, c);
+                }
+            }
+            if (first > last) continue;
+            // Left of every crossing a sample has them all (an even number) to its right, right of every
+            // crossing none: only pixels with samples between them can be covered.
+            int from = Math.Max(x0, (int)MathF.Max(first - 1, -1)), to = Math.Min(x1, (int)MathF.Min(last + 1, Width));
+            for (int px = from; px <= to; px++)
             {
                 int inside = 0;
                 for (int sy = 0; sy < 4; sy++)
+                {
+                    var row = crossings.Slice(sy * edges, counts[sy]);
                     for (int sx = 0; sx < 4; sx++)
-                        if (Contains(points, new Vector2(px + (sx + 0.5f) / 4f, py + (sy + 0.5f) / 4f))) inside++;
+                    {
+                        float x = px + (sx + 0.5f) / 4f;
+                        bool odd = false;
+                        foreach (float c in row)
+                            if (x < c) odd = !odd;
+                        if (odd) inside++;
+                    }
+                }
                 if (inside > 0) Blend(px, py, color, inside / 16f);
             }
+        }
+    }
+
+    /// <summary>
+    /// Where a horizontal line at <paramref name="y"/> meets the edges whose ends lie on either side of
+    /// it (an end on the line counts as below); returns how many.
+    /// </summary>
+    private static int RowCrossings(ReadOnlySpan<Vector2> poly, float y, Span<float> crossings)
+    {
+        int n = 0;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            var a = poly[i];
+            var b = poly[j];
+            if ((a.Y > y) != (b.Y > y)) crossings[n++] = (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X;
+        }
+        return n;
     }
 
     /// <summary>A five-pointed star.</summary>
@@ -325,16 +380,4 @@ public sealed class PictureCanvas
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    private static bool Contains(ReadOnlySpan<Vector2> poly, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-        {
-            var a = poly[i];
-            var b = poly[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
 }
