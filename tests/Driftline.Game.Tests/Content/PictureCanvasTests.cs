@@ -105,6 +105,32 @@ public class PictureCanvasTests
         Assert.True(covered > 20, $"{shape} covers only {covered} pixels");
     }
 
+    /// <summary>A rounded rectangle covers each pixel by how far its centre lies inside the outline, up to one pixel.</summary>
+    [Theory]
+    [InlineData(3.5f, 4.25f, 30f, 20f, 6f)]
+    [InlineData(0f, 0f, 40f, 40f, 20f)]
+    [InlineData(2.3f, 7.7f, 33f, 9f, 0.4f)]
+    [InlineData(5.2f, 5.3f, 25f, 24.9f, 0f)]
+    [InlineData(-8f, 30f, 60f, 30f, 12f)]
+    public void A_rounded_rectangle_covers_each_pixel_by_its_distance_inside(float x, float y, float w, float h, float radius)
+    {
+        const int size = 40;
+        var c = new PictureCanvas(size, size);
+        c.FillRoundedRect(x, y, w, h, radius, Color.White);
+        float r = MathF.Min(radius, MathF.Min(w, h) * 0.5f);
+        var centre = new Vector2(x + w * 0.5f, y + h * 0.5f);
+        var half = new Vector2(w * 0.5f - r, h * 0.5f - r);
+        for (int py = 0; py < size; py++)
+            for (int px = 0; px < size; px++)
+            {
+                var p = Vector2.Abs(new Vector2(px + 0.5f, py + 0.5f) - centre) - half;
+                float dist = Vector2.Max(p, Vector2.Zero).Length() + MathF.Min(MathF.Max(p.X, p.Y), 0) - r;
+                float expected = Math.Clamp(0.5f - dist, 0f, 1f);
+                if (px < MathF.Floor(x) || px > MathF.Ceiling(x + w) || py < MathF.Floor(y) || py > MathF.Ceiling(y + h)) expected = 0;
+                Assert.True(expected == c.GetPixel(px, py).A, $"pixel ({px}, {py}) alpha {c.GetPixel(px, py).A} instead of {expected}");
+            }
+    }
+
     private static bool EvenOddInside(Vector2[] poly, Vector2 p)
     {
         bool inside = false;

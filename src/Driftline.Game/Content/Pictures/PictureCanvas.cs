@@ -152,6 +152,12 @@ public sealed class PictureCanvas
             for (int px = x0; px <= x1; px++)
             {
                 var p = Vector2.Abs(new Vector2(px + 0.5f, py + 0.5f) - center) - half;
+                // Within the straight sides the edge is at least the radius away: fully covered.
+                if (p.X <= 0 && p.Y <= 0 && radius >= 0.5f)
+                {
+                    Blend(px, py, color, 1f);
+                    continue;
+                }
                 float dist = Vector2.Max(p, Vector2.Zero).Length() + MathF.Min(MathF.Max(p.X, p.Y), 0) - radius;
                 Blend(px, py, color, 0.5f - dist);
             }
@@ -206,11 +212,30 @@ public sealed class PictureCanvas
                 }
             }
             if (first > last) continue;
+            // Where every sample row crosses exactly twice, a sample is inside between its row's two
+            // crossings: a pixel whose samples all lie between them on every row is covered whole.
+            float innerFrom = float.MinValue, innerTo = float.MaxValue;
+            for (int sy = 0; sy < 4; sy++)
+            {
+                if (counts[sy] != 2)
+                {
+                    innerFrom = float.MaxValue;
+                    break;
+                }
+                float a = crossings[sy * edges], b = crossings[sy * edges + 1];
+                innerFrom = MathF.Max(innerFrom, MathF.Min(a, b));
+                innerTo = MathF.Min(innerTo, MathF.Max(a, b));
+            }
             // Left of every crossing a sample has them all (an even number) to its right, right of every
             // crossing none: only pixels with samples between them can be covered.
             int from = Math.Max(x0, (int)MathF.Max(first - 1, -1)), to = Math.Min(x1, (int)MathF.Min(last + 1, Width));
             for (int px = from; px <= to; px++)
             {
+                if (innerFrom <= px + 0.125f && px + 0.875f < innerTo)
+                {
+                    Blend(px, py, color, 1f);
+                    continue;
+                }
                 int inside = 0;
                 for (int sy = 0; sy < 4; sy++)
                 {
