@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -8,8 +9,9 @@ namespace Driftline.Engine.Physics;
 /// The shapes of static bodies in cells of a grid across the ground plane (x, z). A road of a couple of
 /// thousand triangles sits in Jitter's tree with everything else; a ray straight down, or a small box,
 /// only needs the handful of shapes in its cells. Shapes spanning many cells (a ground plate under the
-/// whole level) are kept aside and always tried. Shapes added since the cells were laid out are tried
-/// one by one, and removed ones are skipped, until enough changed to lay the cells out again.
+/// whole level) are kept aside and always tried. Shapes added since the cells were laid out (debris landing)
+/// are put into their cells' short extra lists by the next cast, and removed ones are marked in their
+/// cells, so that a race changes the cells without laying them all out again.
 /// <para>A triangle sits only in the cells it may lie over seen from above, not in every cell of its box, so
 /// that the cell under a ray straight down (it reads that one cell) holds the few triangles really there.</para>
 /// </summary>
@@ -28,6 +30,7 @@ internal sealed class ShapeGrid
     private JBoundingBox[] _boxes = new JBoundingBox[64];
     private PackedBox[] _packed = new PackedBox[64];
     private WorldTriangle[] _triangles = new WorldTriangle[64];
+    private DownRayFilter[] _down = new DownRayFilter[64];
     private readonly Dictionary<RigidBodyShape, int> _slots = [];
     private int _count;
     private int _binned;
@@ -36,8 +39,10 @@ internal sealed class ShapeGrid
 
     private int[] _cellStart = new int[2];
 
-    // Per cell entry, in cell order: the shape's slot (-1 once it is removed).
+    // Per cell entry, in cell order: the shape's slot (-1 once it is removed), and its filter for rays straight
+    // down beside it, so that a ground ray reads its cell's entries in one run of memory.
     private int[] _cellItems = new int[64];
+    private DownRayFilter[] _cellDown = new DownRayFilter[64];
     private int[] _fill = [];
     private int[] _large = new int[8];
     private int _largeCount;
@@ -52,16 +57,28 @@ internal sealed class ShapeGrid
     private int[] _runLength = new int[64];
     private int[] _runCells = new int[256];
     private int _runEnd;
+
+    // Per cell, the first of its entries added since the last layout (-1: none), each in a chain of nodes.
+    private int[] _extraHead = [];
+    private int[] _extraSlot = new int[256];
+    private int[] _extraNext = new int[256];
+    private int _extraCount;
+
     private int _columns, _rows;
     private float _minX, _minZ, _cellSize = 1, _inverseCell = 1;
 
-    /// <summary>Shapes changed since the cells were laid out, past which they are laid out again.</summary>
+    /// <summary>Shapes added at once (between two casts) past which the cells are laid out again.</summary>
     private const int LooseLimit = 32;
+
+    /// <summary>Spare cell-run entries made at a layout for shapes added after it, at the least.</summary>
+    private const int RunRoom = 1024;
 
     /// <summary>Adds a shape at its current world box, or moves it there when it is in already.</summary>
     public void Add(RigidBodyShape shape)
     {
         Remove(shape);
+        // Removed shapes keep their slots until a layout: one drops them before the arrays grow.
+        if (_count == _shapes.Length && _dead > 0 && _laidOut) Build();
         if (_count == _shapes.Length)
         {
             Resize(_count * 2);
@@ -70,6 +87,7 @@ internal sealed class ShapeGrid
         _boxes[_count] = Widened(shape.WorldBoundingBox);
         _packed[_count] = new PackedBox(_boxes[_count]);
         _triangles[_count] = WorldTriangle.Of(shape);
+        _down[_count] = _triangles[_count].IsSet ? _triangles[_count].Down() : default;
         _runStart[_count] = NoRun;
         _slots[shape] = _count;
         _count++;
@@ -91,12 +109,58 @@ internal sealed class ShapeGrid
             int c = _runCells[r];
             for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
                 if (_cellItems[k] == slot) _cellItems[k] = -1;
+            for (int n = _extraHead[c]; n >= 0; n = _extraNext[n])
+                if (_extraSlot[n] == slot) _extraSlot[n] = -1;
         }
     }
 
     private void LayOutIfStale()
     {
-        if (_count - _binned > LooseLimit || _dead > LooseLimit) Build();
+        if (_count - _binned > LooseLimit) Build();
+        else if (_laidOut && _binned < _count) PlaceAdded();
+    }
+
+    /// <summary>
+    /// Puts the shapes added since the last cast into the extra lists of the cells they cover (or aside),
+    /// found as a layout finds them; lays everything out again instead when the room made for that ran out.
+    /// </summary>
+    private void PlaceAdded()
+    {
+        int nodes = 0, aside = 0;
+        for (int i = _binned; i < _count; i++)
+        {
+            if (_shapes[i] == null) continue;
+            if (_columns == 0 || IsLargeShape(i) || !InsideCells(i)) aside++;
+            else
+            {
+                Span(i, out int x0, out int z0, out int x1, out int z1);
+                nodes += (x1 - x0 + 1) * (z1 - z0 + 1);
+            }
+        }
+        if (_extraCount + nodes > _extraSlot.Length || _runEnd + nodes > _runCells.Length || _largeCount + aside > _large.Length)
+        {
+            Build();
+            return;
+        }
+        for (int i = _binned; i < _count; i++)
+        {
+            if (_shapes[i] == null) continue;
+            FindRun(i);
+            int start = _runStart[i];
+            if (start < 0)
+            {
+                _large[_largeCount++] = i;
+                continue;
+            }
+            for (int r = start, e = start + _runLength[i]; r < e; r++)
+            {
+                int c = _runCells[r];
+                _extraSlot[_extraCount] = i;
+                _extraNext[_extraCount] = _extraHead[c];
+                _extraHead[c] = _extraCount++;
+            }
+        }
+        _binned = _count;
     }
 
     /// <summary>
@@ -118,6 +182,7 @@ internal sealed class ShapeGrid
                 _boxes[live] = _boxes[i];
                 _packed[live] = _packed[i];
                 _triangles[live] = _triangles[i];
+                _down[live] = _down[i];
                 _runStart[live] = _runStart[i];
                 _runLength[live] = _runLength[i];
                 _slots[shape] = live;
@@ -140,6 +205,16 @@ internal sealed class ShapeGrid
         if (!_laidOut || CountBeyond() > LooseLimit) PlaceCells();
         GatherRuns();
         FillCells();
+        // Room for the shapes a race adds to the cells after this layout.
+        int runRoom = Math.Max(RunRoom, _runEnd / 4);
+        if (_runCells.Length < _runEnd + runRoom) Array.Resize(ref _runCells, _runEnd + 2 * runRoom);
+        if (_large.Length < _largeCount + LooseLimit) Array.Resize(ref _large, _largeCount + 2 * LooseLimit);
+        if (_extraSlot.Length < runRoom)
+        {
+            _extraSlot = new int[runRoom];
+            _extraNext = new int[runRoom];
+        }
+        _extraCount = 0;
     }
 
     private void Resize(int size)
@@ -148,6 +223,7 @@ internal sealed class ShapeGrid
         Array.Resize(ref _boxes, size);
         Array.Resize(ref _packed, size);
         Array.Resize(ref _triangles, size);
+        Array.Resize(ref _down, size);
         Array.Resize(ref _runStart, size);
         Array.Resize(ref _runLength, size);
     }
@@ -200,6 +276,7 @@ internal sealed class ShapeGrid
         _rows = Math.Max(1, (int)MathF.Ceiling(depth * _inverseCell));
         int cells = _columns * _rows;
         if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1 + cells / 4];
+        if (_extraHead.Length < cells) _extraHead = new int[_cellStart.Length];
     }
 
     /// <summary>
@@ -260,6 +337,7 @@ internal sealed class ShapeGrid
     {
         if (_columns == 0) return;
         int cells = _columns * _rows;
+        Array.Fill(_extraHead, -1, 0, cells);
         Array.Clear(_cellStart, 0, cells + 1);
         for (int k = 0; k < _runEnd; k++) _cellStart[_runCells[k] + 1]++;
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
@@ -267,6 +345,7 @@ internal sealed class ShapeGrid
         if (_cellItems.Length < total)
         {
             _cellItems = new int[total + total / 4 + 4 * LooseLimit];
+            _cellDown = new DownRayFilter[_cellItems.Length];
         }
         if (_fill.Length < cells) _fill = new int[_cellStart.Length];
         var fill = _fill;
@@ -279,6 +358,7 @@ internal sealed class ShapeGrid
             {
                 int k = fill[_runCells[r]]++;
                 _cellItems[k] = i;
+                _cellDown[k] = _down[i];
             }
         }
     }
@@ -326,9 +406,13 @@ internal sealed class ShapeGrid
     public void RayCast<T>(in JVector origin, in JVector direction, ref T visitor) where T : struct, IRayVisitor
     {
         LayOutIfStale();
-        if (_columns > 0) WalkCells(origin, direction, ref visitor);
+        if (_columns > 0)
+        {
+            if (direction.X == 0 && direction.Z == 0 && direction.Y == -1 && float.IsFinite(visitor.Best)) WalkDown(origin, direction, ref visitor);
+            else WalkCells(origin, direction, ref visitor);
+        }
         // After the cells, so that their nearer hit (the road) rules most of these out by a plain box test:
-        // shapes added since the layout (landed debris), then any ground plate under everything.
+        // shapes not yet put into the cells (before the first layout), then any ground plate under everything.
         var segment = new PackedBox(Segment(origin, direction, visitor.Best));
         for (int i = _binned; i < _count; i++)
             if (_packed[i].Overlaps(segment) && _shapes[i] != null && MayHit(i, origin, direction, visitor.Best)) visitor.Visit(_shapes[i]);
@@ -339,15 +423,53 @@ internal sealed class ShapeGrid
         }
     }
 
+    /// <summary>
+    /// A ray straight down (the ground rays) with a finite stretch: it stays in the cell under its origin,
+    /// and the box around its stretch is the ray itself, so a box it meets needs no clip; a triangle is
+    /// tried by the filter made for such rays alone.
+    /// </summary>
+    private void WalkDown<T>(in JVector origin, in JVector direction, ref T visitor) where T : struct, IRayVisitor
+    {
+        float maxX = _minX + _columns * _cellSize, maxZ = _minZ + _rows * _cellSize;
+        if (!(origin.X >= _minX - Margin && origin.X <= maxX + Margin && origin.Z >= _minZ - Margin && origin.Z <= maxZ + Margin)) return;
+        int c = Row(origin.Z) * _columns + Column(origin.X);
+        float best = visitor.Best;
+        var box = new PackedBox(Segment(origin, direction, best));
+        var items = _cellItems;
+        var downs = _cellDown;
+        var packed = _packed;
+        for (int k = _cellStart[c], end = _cellStart[c + 1]; k < end; k++)
+        {
+            int i = items[k];
+            if (i < 0) continue;
+            ref readonly var down = ref downs[k];
+            if (down.Decides ? !down.MayHit(origin, best) : !packed[i].Overlaps(box)) continue;
+            if (Offer(ref visitor, i, ref best)) box = new PackedBox(Segment(origin, direction, best));
+        }
+        for (int n = _extraHead[c]; n >= 0; n = _extraNext[n])
+        {
+            int i = _extraSlot[n];
+            if (i < 0) continue;
+            ref readonly var down = ref _down[i];
+            if (down.Decides ? !down.MayHit(origin, best) : !packed[i].Overlaps(box)) continue;
+            if (Offer(ref visitor, i, ref best)) box = new PackedBox(Segment(origin, direction, best));
+        }
+    }
+
+    /// <summary>Hands shape <paramref name="i"/> to the visitor; true when that brought the nearest hit closer.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Offer<T>(ref T visitor, int i, ref float best) where T : struct, IRayVisitor
+    {
+        // Not inlined, so that the scan of a cell keeps its values in registers.
+        visitor.Visit(_shapes[i]);
+        if (best == visitor.Best) return false;
+        best = visitor.Best;
+        return true;
+    }
+
     private void WalkCells<T>(in JVector origin, in JVector direction, ref T visitor) where T : struct, IRayVisitor
     {
-        float segmentLength = visitor.Best;
-        var segment = Segment(origin, direction, segmentLength);
-        var cellSegment = new PackedBox(segment);
-        // A ray straight up or down is its own box: a box that the box around its stretch meets, it meets (a
-        // shape it still misses is turned down by the shape's own test, as before).
-        bool vertical = direction.X == 0 && direction.Z == 0;
-        bool boxSuffices = vertical && float.IsFinite(segmentLength);
+        var stretch = new Stretch(origin, direction, visitor.Best);
         // The ray's stretch over the grid's ground rectangle.
         float t0 = 0, t1 = visitor.Best;
         float maxX = _minX + _columns * _cellSize, maxZ = _minZ + _rows * _cellSize;
@@ -366,22 +488,8 @@ internal sealed class ShapeGrid
         while (true)
         {
             int c = cz * _columns + cx;
-            for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
-            {
-                int i = _cellItems[k];
-                // A plain box test first: most shapes in a cell are nowhere near the ray's stretch.
-                if (i < 0 || !_packed[i].Overlaps(cellSegment)) continue;
-                if (!boxSuffices && !RayMeets(_boxes[i], origin, direction, visitor.Best)) continue;
-                if (_triangles[i].IsSet && !_triangles[i].MayHit(origin, direction, visitor.Best)) continue;
-                visitor.Visit(_shapes[i]);
-                if (segmentLength != visitor.Best)
-                {
-                    segmentLength = visitor.Best;
-                    segment = Segment(origin, direction, segmentLength);
-                    cellSegment = new PackedBox(segment);
-                    boxSuffices = vertical && float.IsFinite(segmentLength);
-                }
-            }
+            for (int k = _cellStart[c], end = _cellStart[c + 1]; k < end; k++) stretch.Offer(this, _cellItems[k], ref visitor);
+            for (int n = _extraHead[c]; n >= 0; n = _extraNext[n]) stretch.Offer(this, _extraSlot[n], ref visitor);
             // A hit lies in the cell holding its point, so cells beyond the best hit hold nothing nearer.
             float exit = MathF.Min(nextX, nextZ);
             if (exit > t1 || exit >= visitor.Best) return;
@@ -397,6 +505,30 @@ internal sealed class ShapeGrid
                 nextZ += deltaZ;
                 if (cz < 0 || cz >= _rows) return;
             }
+        }
+    }
+
+    /// <summary>The stretch of any ray up to the nearest hit so far, with its box.</summary>
+    private struct Stretch(JVector origin, JVector direction, float best)
+    {
+        private float _best = best;
+        private PackedBox _box = new(Segment(origin, direction, best));
+        // A ray straight up or down is its own box: a box that the box around its stretch meets, it meets (a
+        // shape it still misses is turned down by the shape's own test, as before).
+        private readonly bool _vertical = direction.X == 0 && direction.Z == 0;
+        private bool _boxSuffices = direction.X == 0 && direction.Z == 0 && float.IsFinite(best);
+
+        public void Offer<T>(ShapeGrid grid, int i, ref T visitor) where T : struct, IRayVisitor
+        {
+            // A plain box test first: most shapes in a cell are nowhere near the ray's stretch.
+            if (i < 0 || !grid._packed[i].Overlaps(_box)) return;
+            if (!_boxSuffices && !RayMeets(grid._boxes[i], origin, direction, visitor.Best)) return;
+            if (grid._triangles[i].IsSet && !grid._triangles[i].MayHit(origin, direction, visitor.Best)) return;
+            visitor.Visit(grid._shapes[i]);
+            if (_best == visitor.Best) return;
+            _best = visitor.Best;
+            _box = new PackedBox(Segment(origin, direction, _best));
+            _boxSuffices = _vertical && float.IsFinite(_best);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Driftline.Engine.Physics;
 internal readonly struct WorldTriangle
 {
     // Far looser than the exact test's edge tolerance and than the rounding between the two frames.
-    private const float Slack = 1e-3f;
+    public const float Slack = 1e-3f;
 
     private readonly Vector3 _a, _e1, _e2;
 
@@ -61,4 +61,7 @@ internal readonly struct WorldTriangle
 
     /// <summary>The triangle seen from above, to tell which ground cells it may lie over.</summary>
     public GroundCover Ground() => new(_a, _e1, _e2);
+
+    /// <summary>The same test for rays straight down, with what depends on the triangle alone worked out once.</summary>
+    public DownRayFilter Down() => new(_a, _e1, _e2);
 }

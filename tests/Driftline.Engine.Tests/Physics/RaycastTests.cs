@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 using static Driftline.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Driftline.Engine.Tests.Physics;
@@ -200,6 +202,106 @@ public class RaycastTests
             Assert.Same(boxes[i], hit.Collider);
         }
         CheckAgainstEveryTriangle(host, vertices, indices, random);
+    }
+
+    /// <summary>
+    /// The lookup only ever spares shapes a ray cannot hit before its nearest hit: a turned road strip, a
+    /// ground plate and debris that keeps moving, switching and turning trigger (a few changes between casts,
+    /// or many, and more than the lookup made room for), cast at by rays straight down (the ground rays, also
+    /// endless), slanted ones and ones from beyond the road. Each must find bit for bit the distance that every
+    /// solid shape, tried alone by its own test, finds.
+    /// </summary>
+    [Fact]
+    public void Rays_find_exactly_the_hit_of_every_shape_tried_alone_while_debris_comes_and_goes()
+    {
+        var host = new GameHost();
+        var (vertices, indices) = WindingStrip();
+        var road = host.CreateObject("road");
+        road.Transform.Position = new Vector3(3, 0.5f, -2);
+        road.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.35f, 0, 0);
+        var colliders = new List<Collider> { road.AddComponent<MeshCollider>(), Box(host, "plate", new Vector3(0, -4, 0), new Vector3(400, 1, 400)) };
+        ((MeshCollider)colliders[0]).SetMesh(vertices, indices);
+        var random = new Random(11);
+        var debris = new List<BoxCollider>();
+        for (int i = 0; i < 150; i++) debris.Add(Box(host, "debris", Scatter(random), new Vector3(0.4f, 0.6f, 0.4f)));
+        colliders.AddRange(debris);
+        host.Step(Dt);
+        int hits = 0;
+        for (int round = 0; round < 30; round++)
+        {
+            int changes = round % 5 == 4 ? 60 : 1 + random.Next(12);
+            for (int n = 0; n < changes; n++)
+            {
+                var box = debris[random.Next(debris.Count)];
+                switch (random.Next(4))
+                {
+                    case 0: box.Enabled = !box.Enabled; break;
+                    case 1: box.IsTrigger = !box.IsTrigger; break;
+                    default: box.Transform.Position = Scatter(random); break;
+                }
+            }
+            host.Step(Dt);
+            for (int n = 0; n < 150; n++)
+            {
+                // Above debris, over the road's edges and corners (where its triangles meet), anywhere, far off.
+                var origin = (n % 10) switch
+                {
+                    < 3 => debris[random.Next(debris.Count)].Transform.Position + new Vector3(Jitter(random, 0.3f), 1 + random.NextSingle() * 5, Jitter(random, 0.3f)),
+                    < 6 => OnRoad(random) + new Vector3(Jitter(random, 1e-3f), 0.5f + random.NextSingle() * 8, Jitter(random, 1e-3f)),
+                    9 => new Vector3(random.NextSingle() * 300 - 150, 20, random.NextSingle() * 300 - 150),
+                    _ => new Vector3(random.NextSingle() * 110 - 55, random.NextSingle() * 12 - 2, random.NextSingle() * 90 - 45),
+                };
+                var direction = n % 3 == 2
+                    ? Vector3.Normalize(new Vector3(random.NextSingle() * 2 - 1, -random.NextSingle() - 0.05f, random.NextSingle() * 2 - 1))
+                    : Down;
+                float length = n % 7 == 0 ? float.PositiveInfinity : 0.5f + random.NextSingle() * 15;
+                float expected = NearestOfEveryShape(colliders, origin, direction, length);
+                bool hit = host.Physics.Raycast(origin, direction, out var found, length);
+                Assert.True(expected < length == hit, $"round {round}, ray {n} from {origin} along {direction}: {expected} of {length}, hit {hit} {(hit ? found.Distance : 0)}");
+                if (!hit) continue;
+                hits++;
+                Assert.True(expected == found.Distance, $"round {round}, ray {n}: {expected} against {found.Distance}");
+            }
+        }
+        Assert.True(hits > 2000, $"only {hits} rays hit");
+
+        // A corner of the road or a point on one of its triangles' edges, in the world.
+        Vector3 OnRoad(Random random)
+        {
+            int t = random.Next(indices.Length / 3) * 3;
+            var a = vertices[indices[t + random.Next(3)]];
+            var b = vertices[indices[t + random.Next(3)]];
+            return road.Transform.TransformPoint(Vector3.Lerp(a, b, random.NextSingle()));
+        }
+
+        static float Jitter(Random random, float size) => (random.NextSingle() * 2 - 1) * size;
+
+        static Vector3 Scatter(Random random) => random.Next(10) == 0
+            ? new Vector3(150 + random.NextSingle() * 50, random.NextSingle() * 3, random.NextSingle() * 40)
+            : new Vector3(random.NextSingle() * 100 - 50, random.NextSingle() * 6 - 2, random.NextSingle() * 80 - 40);
+
+    }
+
+    /// <summary>
+    /// The nearest hit before <paramref name="length"/> over every solid shape whose box the ray meets (as a
+    /// tree of boxes hands them out), each by its own test; one the ray starts inside is passed.
+    /// </summary>
+    private static float NearestOfEveryShape(List<Collider> colliders, Vector3 origin, Vector3 direction, float length)
+    {
+        float best = length;
+        // Unit length as the cast makes it.
+        var unit = (direction / direction.Length()).ToJitter();
+        foreach (var c in colliders)
+        {
+            if (!c.Enabled || c.IsTrigger) continue;
+            foreach (var shape in c.Shapes)
+            {
+                if (!ShapeGrid.RayMeets(ShapeGrid.Widened(shape.WorldBoundingBox), origin.ToJitter(), unit, best)) continue;
+                if (!((IRayCastable)shape).RayCast(origin.ToJitter(), unit, out var normal, out float lambda)) continue;
+                if (lambda < best && !(lambda <= 0 && normal == JVector.Zero)) best = lambda;
+            }
+        }
+        return best;
     }
 
     private static void CheckAgainstEveryTriangle(GameHost host, Vector3[] vertices, int[] indices, Random random)
