@@ -42,20 +42,34 @@ public sealed class PictureCanvas
     /// <summary>
     /// Paints a picture band by band, each <paramref name="bandRows"/> rows high, into RGBA8 (top row
     /// first): <paramref name="paint"/> runs once per band on a canvas holding only that band's rows,
-    /// so a large picture needs the memory of one band instead of its whole size. The pixels are the
-    /// same as painting it whole.
+    /// so a large picture needs the memory of a few bands instead of its whole size. The pixels are the
+    /// same as painting it whole. Bands are painted side by side on up to <see cref="BandPainters"/>
+    /// threads, so <paramref name="paint"/> must only read shared state.
     /// </summary>
     public static byte[] PaintInBands(int width, int height, int bandRows, Action<PictureCanvas> paint)
     {
+        ArgumentNullException.ThrowIfNull(paint);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bandRows);
         var bytes = new byte[width * height * 4];
-        int first = 0;
-        foreach (byte[] band in PaintBands(width, height, bandRows, paint))
-        {
-            Buffer.BlockCopy(band, 0, bytes, first * width * 4, Math.Min(bandRows, height - first) * width * 4);
-            first += bandRows;
-        }
+        int bands = (height + bandRows - 1) / bandRows;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(BandPainters, Environment.ProcessorCount) };
+        Parallel.For(0, bands, options,
+            () => new PictureCanvas(width, height, 0, Math.Min(bandRows, height)),
+            (band, _, canvas) =>
+            {
+                canvas.PaintBand(band * bandRows, bandRows, paint);
+                canvas.WriteBytes(bytes.AsSpan(band * bandRows * width * 4));
+                return canvas;
+            },
+            _ => { });
         return bytes;
     }
+
+    /// <summary>
+    /// Threads that paint a picture's bands at once: a picture is drawn when first shown, and the frame
+    /// waits for it (the thirty pictures of the level map, each a few milliseconds).
+    /// </summary>
+    private const int BandPainters = 4;
 
     /// <summary>
     /// Paints a picture band by band as <see cref="PaintInBands"/> does, handing over each band's RGBA8
@@ -381,8 +395,8 @@ public sealed class PictureCanvas
         return bytes;
     }
 
-    /// <summary>Writes the rows this canvas holds as RGBA8 into <paramref name="bytes"/> from byte <paramref name="start"/>.</summary>
-    private void WriteBytes(byte[] bytes)
+    /// <summary>Writes the rows this canvas holds as RGBA8 to the start of <paramref name="bytes"/>.</summary>
+    private void WriteBytes(Span<byte> bytes)
     {
         int count = (EndRow - FirstRow) * Width;
         for (int i = 0; i < count; i++)
