@@ -55,6 +55,7 @@ public sealed class GameObject
         if (_activeSelf == active || IsDestroyed) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        Transform.HierarchyChangedForLayout();
         RefreshChain();
         OnHierarchyChanged(was);
     }
@@ -80,6 +81,8 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         ComponentsChanged();
+        // Layout passes look for these two on the objects they walk.
+        if (component is UI.RectTransform or UI.Canvas) Host.UiRegistry.LayoutChanged();
         Host.Lifecycle.Register(component);
         return component;
     }
@@ -176,5 +179,9 @@ public sealed class GameObject
         TriggerDeaf = 0;
     }
 
-    internal void MarkDestroyed() => IsDestroyed = true;
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        Transform.HierarchyChangedForLayout();
+    }
 }

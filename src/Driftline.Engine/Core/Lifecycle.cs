@@ -106,6 +106,8 @@ internal sealed class Lifecycle
             c.OnDisable();
         }
         c.IsDestroyed = true;
+        // Layout passes look for these two on the objects they walk, destroyed ones left out.
+        if (c is UI.RectTransform or UI.Canvas) c.Host.UiRegistry.LayoutChanged();
         c.Host.Coroutines.StopAll(c);
         c.Host.Coroutines.CancelInvoke(c, null);
         if (wasAwake) c.OnDestroy();

@@ -35,6 +35,18 @@ public sealed class Transform
     /// </summary>
     internal int Version => _version;
 
+    /// <summary>
+    /// Walked by a UI layout pass at least once (or a canvas's own): from then on its changes count as layout
+    /// changes of the host (see <see cref="UI.UiLayout"/>).
+    /// </summary>
+    internal bool LaidOut { get; set; }
+
+    /// <summary>A change that may alter a layout pass, if this object or its parent has been laid out.</summary>
+    internal void HierarchyChangedForLayout()
+    {
+        if (LaidOut || Parent is { LaidOut: true }) GameObject.Host.UiRegistry.LayoutChanged();
+    }
+
     /// <summary>The static physics bodies that follow this transform (chained), told whenever its world pose goes stale.</summary>
     internal Physics.PhysicsBody? StaticBody { get; set; }
 
@@ -177,6 +189,9 @@ public sealed class Transform
         GameObject.Host.Interpolation?.Forget(this);
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
+        // Both children lists change.
+        HierarchyChangedForLayout();
+        if (parent is { LaidOut: true }) GameObject.Host.UiRegistry.LayoutChanged();
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
@@ -245,10 +260,15 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        child.HierarchyChangedForLayout();
+        _children.Remove(child);
+    }
 
     private void LocalChanged()
     {
+        if (LaidOut) GameObject.Host.UiRegistry.LayoutChanged();
         _localStale = true;
         MarkDirty();
     }

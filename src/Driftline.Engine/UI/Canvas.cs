@@ -21,12 +21,52 @@ public sealed class Canvas : Component
     private float _match = 0.5f;
     private int _sortOrder;
 
-    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+    private Vector2 _referenceResolution = DefaultReferenceResolution;
+
+    // The last settled layout pass: the host's layout change count and the window size it was made for.
+    private bool _laidOut;
+    private long _layoutChanges;
+    private Vector2 _layoutScreen;
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            _referenceResolution = value;
+            LayoutInputChanged();
+        }
+    }
 
     public float MatchWidthOrHeight
     {
         get => _match;
-        set => _match = float.IsNaN(value) ? 0.5f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _match = float.IsNaN(value) ? 0.5f : Math.Clamp(value, 0f, 1f);
+            LayoutInputChanged();
+        }
+    }
+
+    private void LayoutInputChanged()
+    {
+        if (GameObject != null) Host.UiRegistry.LayoutChanged();
+        _laidOut = false;
+    }
+
+    /// <summary>Whether a layout pass for <paramref name="screenSize"/> would give what the last one gave.</summary>
+    internal bool LayoutCurrent(Vector2 screenSize) =>
+        _laidOut && _layoutChanges == Host.UiRegistry.LayoutChanges && _layoutScreen == screenSize;
+
+    /// <summary>
+    /// A layout pass is done. It is settled unless it adopted positions written by others: the next pass
+    /// then places those elements anew from what it adopted, which may round differently.
+    /// </summary>
+    internal void LaidOut(Vector2 screenSize, bool settled)
+    {
+        _laidOut = settled;
+        _layoutChanges = Host.UiRegistry.LayoutChanges;
+        _layoutScreen = screenSize;
     }
 
     /// <summary>
@@ -77,12 +117,17 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable() => Host.UiRegistry.Add(this);
 
-    protected internal override void OnCloned(CloneMap map) => _drawOrder = [];
+    protected internal override void OnCloned(CloneMap map)
+    {
+        _drawOrder = [];
+        _laidOut = false;
+    }
 
     protected internal override void OnDisable()
     {
         Host.UiRegistry.Remove(this);
         _drawOrder.Clear();
+        _laidOut = false;
     }
 
     /// <summary>

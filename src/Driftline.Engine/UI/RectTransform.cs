@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Driftline.Engine.Core;
 
 namespace Driftline.Engine.UI;
@@ -16,6 +17,8 @@ namespace Driftline.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    // The layout inputs up to _writtenLocal: each change of them counts as a layout change of the host
+    // (LayoutInputChanged, or SyncLocalPosition), so that a layout pass is not passed over after it.
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
@@ -24,6 +27,7 @@ public sealed class RectTransform : Component
     private Vector2? _writtenLocal;
     private Matrix3x2 _screenToLocal;
     private bool _invertible;
+    private bool _laidOutOnce;
 
     /// <summary>Returns the object's rect transform, adding one when it has none.</summary>
     public static RectTransform Of(GameObject gameObject) =>
@@ -50,7 +54,11 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set
+        {
+            _sizeDelta = value;
+            LayoutInputChanged();
+        }
     }
 
     public Vector2 AnchoredPosition
@@ -76,6 +84,7 @@ public sealed class RectTransform : Component
     {
         var parentSize = GameObject == null ? Vector2.Zero : UiLayout.ParentRectOf(Transform, ScreenSize).Size;
         _sizeDelta = size - parentSize * (_anchorMax - _anchorMin);
+        LayoutInputChanged();
     }
 
     /// <summary>Pins the element to one point of its parent, with a fixed size.</summary>
@@ -116,7 +125,7 @@ public sealed class RectTransform : Component
     public ScreenQuad ScreenQuad { get; private set; }
 
     /// <summary>The frame of the last layout pass that reached this element.</summary>
-    public int LayoutFrame { get; private set; } = -1;
+    public int LayoutFrame { get; internal set; } = -1;
 
     /// <summary>Whether a window point falls inside the element as last laid out.</summary>
     public bool ContainsScreenPoint(Vector2 point)
@@ -140,7 +149,8 @@ public sealed class RectTransform : Component
     /// last pass (a tween, game code), otherwise places the pivot at the anchor point plus the anchored
     /// position (which follows a resized parent). Returns the pivot's position in the parent's space.
     /// </summary>
-    internal Vector2 ApplyLayout(Resolved resolved)
+    /// <param name="adopted">Set when the element adopted a local position written by others.</param>
+    internal Vector2 ApplyLayout(Resolved resolved, ref bool adopted)
     {
         var local = Transform.LocalPosition;
         var xy = new Vector2(local.X, local.Y);
@@ -148,6 +158,7 @@ public sealed class RectTransform : Component
         if (movedByOthers)
         {
             _anchoredPosition = xy - resolved.AnchorPoint;
+            adopted = true;
         }
         else
         {
@@ -161,12 +172,18 @@ public sealed class RectTransform : Component
 
     internal void SetLayoutResult(UiRect rect, Matrix3x2 localToScreen, int frame)
     {
+        LayoutFrame = frame;
+        // The same rectangle and matrix, bit for bit, give the same quad and inverse as last time.
+        if (_laidOutOnce && SameBits(rect, LocalRect) && SameBits(localToScreen, LocalToScreen)) return;
+        _laidOutOnce = true;
         LocalRect = rect;
         LocalToScreen = localToScreen;
-        LayoutFrame = frame;
         ScreenQuad = UiLayout.QuadOf(rect, localToScreen);
         _invertible = Matrix3x2.Invert(localToScreen, out _screenToLocal);
     }
+
+    private static bool SameBits<T>(T a, T b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     private bool LocalPositionUnmoved()
     {
@@ -177,9 +194,15 @@ public sealed class RectTransform : Component
 
     private Vector2 ScreenSize => Host.Input.ScreenSize;
 
+    private void LayoutInputChanged()
+    {
+        if (GameObject != null) Host.UiRegistry.LayoutChanged();
+    }
+
     private void SyncLocalPosition()
     {
         if (GameObject == null) return;
+        LayoutInputChanged();
         var resolved = Resolve(UiLayout.ParentRectOf(Transform, ScreenSize));
         var local = Transform.LocalPosition;
         var want = resolved.AnchorPoint + _anchoredPosition;

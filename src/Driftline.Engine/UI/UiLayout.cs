@@ -7,6 +7,11 @@ namespace Driftline.Engine.UI;
 /// Lays out canvases: each element's rectangle from its parent's, and the matrix from its own space to
 /// window pixels. <see cref="Update"/> is the per-frame pass (it also lists the elements in draw order);
 /// <see cref="ComputeScreenQuad"/> answers for one element without changing anything.
+/// <para>A pass reads the window size, the canvas's settings, and of the objects it walks (and their
+/// children lists) the local pose, the active and destroyed flags, the rect and canvas components and the
+/// rect settings. Each change of these counts in the host's <see cref="UiRegistry.LayoutChanges"/> (objects
+/// once walked are marked, <see cref="Transform.LaidOut"/>, so that their changes count); a canvas with no
+/// change since its last settled pass keeps that pass's results, and only its elements' frames move on.</para>
 /// </summary>
 public static class UiLayout
 {
@@ -14,8 +19,14 @@ public static class UiLayout
     public static void Update(Canvas canvas, Vector2 screenSize, int frame = 0)
     {
         var list = canvas.DrawList;
-        list.Clear();
         screenSize = Canvas.ValidScreen(screenSize);
+        if (canvas.LayoutCurrent(screenSize))
+        {
+            for (int i = 0; i < list.Count; i++) list[i].LayoutFrame = frame;
+            return;
+        }
+        list.Clear();
+        canvas.Transform.LaidOut = true;
         var toScreen = CanvasToScreen(canvas.GetScaleFactor(screenSize), screenSize);
         var rootRect = CanvasRect(canvas.GetCanvasSize(screenSize));
         var root = canvas.GetComponent<RectTransform>();
@@ -24,7 +35,9 @@ public static class UiLayout
             root.SetLayoutResult(rootRect, toScreen, frame);
             list.Add(root);
         }
-        Walk(canvas.Transform, rootRect, toScreen, list, frame);
+        bool adopted = false;
+        Walk(canvas.Transform, rootRect, toScreen, list, frame, ref adopted);
+        canvas.LaidOut(screenSize, settled: !adopted);
     }
 
     /// <summary>Where <paramref name="element"/> would be drawn in a window of <paramref name="screenSize"/> pixels.</summary>
@@ -52,12 +65,14 @@ public static class UiLayout
         return rect;
     }
 
-    private static void Walk(Transform parent, UiRect parentRect, Matrix3x2 parentToScreen, List<RectTransform> list, int frame)
+    /// <param name="adopted">Set when an element adopted a local position written by others.</param>
+    private static void Walk(Transform parent, UiRect parentRect, Matrix3x2 parentToScreen, List<RectTransform> list, int frame, ref bool adopted)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var t = parent.GetChild(i);
             var go = t.GameObject;
+            t.LaidOut = true;
             if (!go.ActiveSelf || go.IsDestroyed) continue;
             // A nested canvas is a root of its own, drawn and hit in its own sort order.
             if (go.GetComponent<Canvas>() != null) continue;
@@ -68,7 +83,7 @@ public static class UiLayout
             {
                 var resolved = rt.Resolve(parentRect);
                 rect = resolved.Rect;
-                pivot = rt.ApplyLayout(resolved);
+                pivot = rt.ApplyLayout(resolved, ref adopted);
             }
             else
             {
@@ -82,7 +97,7 @@ public static class UiLayout
                 rt.SetLayoutResult(rect, toScreen, frame);
                 list.Add(rt);
             }
-            Walk(t, rect, toScreen, list, frame);
+            Walk(t, rect, toScreen, list, frame, ref adopted);
         }
     }
 

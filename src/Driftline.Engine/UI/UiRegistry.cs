@@ -13,14 +13,27 @@ internal sealed class UiRegistry
 
     public UiInputSystem Input { get; } = new();
 
+    /// <summary>
+    /// Counts the changes that can alter a layout pass (see <see cref="UiLayout"/>): a canvas whose count and
+    /// window size are those of its last settled pass lays out to the same result, and is passed over.
+    /// </summary>
+    public long LayoutChanges { get; private set; }
+
+    public void LayoutChanged() => LayoutChanges++;
+
     public void Add(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;
         _canvases.Add(canvas);
         _unsorted = true;
+        LayoutChanged();
     }
 
-    public void Remove(Canvas canvas) => _canvases.Remove(canvas);
+    public void Remove(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        LayoutChanged();
+    }
 
     public void MarkUnsorted() => _unsorted = true;
 
