@@ -202,6 +202,9 @@ public sealed class PhysicsWorld
         _contacts.Report();
     }
 
+    /// <summary>A scene was built: the ray grid takes in its static colliders now, not at the first ray of a race.</summary>
+    internal void SceneBuilt() => _staticSolids.LayOut();
+
     /// <summary>The scene's objects are destroyed by now (which took their bodies out); this sweeps what is left.</summary>
     internal void SceneUnloaded(Scene scene)
     {

@@ -114,6 +114,13 @@ internal sealed class ShapeGrid
         }
     }
 
+    /// <summary>Lays the cells out now (a scene was built), so that the first cast does not.</summary>
+    public void LayOut()
+    {
+        if (!_laidOut && _count > 0) Build();
+        else LayOutIfStale();
+    }
+
     private void LayOutIfStale()
     {
         if (_count - _binned > LooseLimit) Build();
@@ -276,7 +283,7 @@ internal sealed class ShapeGrid
         _rows = Math.Max(1, (int)MathF.Ceiling(depth * _inverseCell));
         int cells = _columns * _rows;
         if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1 + cells / 4];
-        if (_extraHead.Length < cells) _extraHead = new int[_cellStart.Length];
+        if (_extraHead.Length < cells) _extraHead = GC.AllocateUninitializedArray<int>(_cellStart.Length);
     }
 
     /// <summary>
@@ -342,12 +349,13 @@ internal sealed class ShapeGrid
         for (int k = 0; k < _runEnd; k++) _cellStart[_runCells[k] + 1]++;
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
         int total = _runEnd;
+        // Written before they are read (entries up to the total, the fill counts from the starts): not cleared.
         if (_cellItems.Length < total)
         {
-            _cellItems = new int[total + total / 4 + 4 * LooseLimit];
-            _cellDown = new DownRayFilter[_cellItems.Length];
+            _cellItems = GC.AllocateUninitializedArray<int>(total + total / 4 + 4 * LooseLimit);
+            _cellDown = GC.AllocateUninitializedArray<DownRayFilter>(_cellItems.Length);
         }
-        if (_fill.Length < cells) _fill = new int[_cellStart.Length];
+        if (_fill.Length < cells) _fill = GC.AllocateUninitializedArray<int>(_cellStart.Length);
         var fill = _fill;
         Array.Copy(_cellStart, fill, cells);
         for (int i = 0; i < _count; i++)

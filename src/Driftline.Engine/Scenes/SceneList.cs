@@ -138,6 +138,7 @@ public sealed class SceneList
             _host.BuildTarget = previousTarget;
             _host.Lifecycle.EndBatch();
         }
+        _host.Physics.SceneBuilt();
         SceneLoaded?.Invoke(scene, mode);
         return scene;
     }

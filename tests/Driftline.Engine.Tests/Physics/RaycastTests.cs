@@ -304,6 +304,34 @@ public class RaycastTests
         return best;
     }
 
+    /// <summary>A scene's build lays out the ray grid of its static colliders: the first rays of a race find it ready and allocate nothing.</summary>
+    [Fact]
+    public void A_built_scene_has_its_ray_grid_laid_out_so_its_first_rays_allocate_nothing()
+    {
+        Assert.True(Track(out _).Physics.Raycast(new Vector3(0.3f, 5, 0.2f), Down, out _, 10));
+        var host = Track(out var slanted);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool down = host.Physics.Raycast(new Vector3(0.3f, 5, 0.2f), Down, out var hit, 10);
+        bool across = host.Physics.Raycast(new Vector3(-10, 5, 3), slanted, out _, 40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(down && across);
+        Assert.Equal("ground", hit.Collider.Name);
+        Assert.Equal(0, allocated);
+
+        static GameHost Track(out Vector3 slanted)
+        {
+            var host = new GameHost();
+            host.Scenes.Register("Track", _ =>
+            {
+                Grid(host, 40);
+                for (int i = 0; i < 60; i++) Box(host, "cone", new Vector3(-15 + i * 0.5f, 0.3f, 8), Vector3.One * 0.3f);
+            });
+            host.Scenes.LoadNow("Track");
+            slanted = Vector3.Normalize(new Vector3(1, -0.4f, 0.3f));
+            return host;
+        }
+    }
+
     private static void CheckAgainstEveryTriangle(GameHost host, Vector3[] vertices, int[] indices, Random random)
     {
         int hits = 0;
