@@ -23,7 +23,7 @@ internal sealed class TriggerTracker
     private readonly List<TriggerEvent> _events = new(256);
     private readonly List<ColliderPair> _gone = new(128);
     private readonly List<ColliderPair> _held = new(256);
-    private readonly TreeSweep _sweep = new(256);
+    private readonly ShapeHits _hits = new(256);
     private int _step;
 
     public int PairCount => _lastSeen.Count;
@@ -31,30 +31,18 @@ internal sealed class TriggerTracker
     public void Update(World world, List<PhysicsBody> rigidBodies)
     {
         _step++;
-        // Every awake shape's query is made in one walk of the tree before any is looked at: nothing the
-        // pass does moves a shape, so each gets what its own query at its turn would.
-        _sweep.Clear();
         for (int b = 0; b < rigidBodies.Count; b++)
         {
             var body = rigidBodies[b];
             if (body.IsAsleep) continue;
-            for (int c = 0; c < body.Colliders.Count; c++)
-            {
-                var shapes = body.Colliders[c].Shapes;
-                for (int s = 0; s < shapes.Count; s++) _sweep.Add(shapes[s].WorldBoundingBox);
-            }
-        }
-        _sweep.Run(world.DynamicTree);
-        int query = 0;
-        for (int b = 0; b < rigidBodies.Count; b++)
-        {
-            var body = rigidBodies[b];
-            if (body.IsAsleep) continue;
+            // A body of several shapes (a car's box and its body's) asks the tree once, for the box around
+            // them all, and each shape takes its own from that.
+            bool shared = QueryAround(world.DynamicTree, body);
             for (int c = 0; c < body.Colliders.Count; c++)
             {
                 var collider = body.Colliders[c];
                 var shapes = collider.Shapes;
-                for (int s = 0; s < shapes.Count; s++) FindOverlaps(body, collider, shapes[s], query++);
+                for (int s = 0; s < shapes.Count; s++) FindOverlaps(world.DynamicTree, body, collider, shapes[s], shared);
             }
         }
         foreach (var (pair, seen) in _lastSeen)
@@ -106,14 +94,55 @@ internal sealed class TriggerTracker
         return (a.Owner == null || a.IsAsleep) && (b.Owner == null || b.IsAsleep);
     }
 
-    private void FindOverlaps(PhysicsBody body, Collider collider, RigidBodyShape shape, int query)
+    /// <summary>Queries the tree for the box around the body's shapes when it has more than one; true when it did.</summary>
+    private bool QueryAround(DynamicTree tree, PhysicsBody body)
     {
+        int count = 0;
+        JBoundingBox around = default;
+        for (int c = 0; c < body.Colliders.Count; c++)
+        {
+            var shapes = body.Colliders[c].Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var box = shapes[s].WorldBoundingBox;
+                around = count++ == 0 ? box : JBoundingBox.CreateMerged(around, box);
+            }
+        }
+        if (count < 2) return false;
+        _hits.Clear();
+        _hits.Query(tree, in around);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the query for <paramref name="box"/> alone would have found <paramref name="hit"/>, a shape the
+    /// query for a larger box found: its node's box meets <paramref name="box"/> (so do its ancestors', which
+    /// hold it) and so does its own. The hits it keeps come in the order its own query gives them, as the
+    /// tree's walk visits leaves in one fixed order.
+    /// </summary>
+    private static bool FoundBy(DynamicTree tree, RigidBodyShape hit, in JBoundingBox box)
+    {
+        int node = ((IDynamicTreeProxy)hit).NodePtr;
+        // The root is taken without a look at its box.
+        if (node != tree.Root && TreeBox.Disjoint(in tree.Nodes[node].ExpandedBox, new TreeBox(in box))) return false;
+        return !JBoundingBox.Disjoint(hit.WorldBoundingBox, box);
+    }
+
+    private void FindOverlaps(DynamicTree tree, PhysicsBody body, Collider collider, RigidBodyShape shape, bool shared)
+    {
+        var box = shape.WorldBoundingBox;
+        if (!shared)
+        {
+            _hits.Clear();
+            _hits.Query(tree, in box);
+        }
         // The shape's own solid is taken at its first test and serves all the others: nothing moves meanwhile.
         bool taken = false, solid = false;
         QuickOverlap.Solid own = default;
-        for (int h = _sweep.Start(query), end = h + _sweep.Count(query); h < end; h++)
+        for (int h = 0; h < _hits.Count; h++)
         {
-            var proxy = _sweep[h];
+            var proxy = _hits[h];
+            if (shared && !FoundBy(tree, proxy, in box)) continue;
             var other = ShapeOwner.Of(proxy);
             if (other == null || other == collider || other.Body == body) continue;
             if (!collider.IsTrigger && !other.IsTrigger) continue;
