@@ -39,7 +39,9 @@ internal sealed class ShapeHits
             ref readonly var node = ref nodes[stack[--depth]];
             if (node.Proxy is { } proxy)
             {
-                if (proxy is RigidBodyShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) Add(shape);
+                // The sealed shape types first: their checks are one compare, where the base type's is a call.
+                var shape = proxy as ColliderTriangle ?? proxy as ColliderShape ?? proxy as RigidBodyShape;
+                if (shape != null && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) Add(shape);
                 continue;
             }
             // Room for both children: the stack holds at most one waiting sibling per level below the root.
