@@ -19,6 +19,9 @@ public sealed class Transform
     private Matrix4x4 _local = Matrix4x4.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldToLocal;
+    // Set once the inverse above is taken of the current world matrix; cleared whenever that goes stale.
+    private bool _inverseKnown;
     // Invariant for each: when it is stale here, it is stale everywhere below.
     private bool _matrixStale = true;
     private bool _rotationStale = true;
@@ -153,10 +156,22 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorld"/>, kept until the world pose goes stale: children placed in world
+    /// space (knocked cones, wheel pivots) ask for their parent's several times between its moves.
+    /// </summary>
+    private Matrix4x4 WorldToLocal
     {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(world, inverse);
+        get
+        {
+            var m = LocalToWorld;
+            if (_inverseKnown) return _worldToLocal;
+            Matrix4x4.Invert(m, out _worldToLocal);
+            _inverseKnown = true;
+            return _worldToLocal;
+        }
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -279,6 +294,7 @@ public sealed class Transform
         if (_matrixStale && _rotationStale) return;
         _matrixStale = true;
         _rotationStale = true;
+        _inverseKnown = false;
         _version++;
         StaticBody?.TransformWentStale();
         var children = _children;

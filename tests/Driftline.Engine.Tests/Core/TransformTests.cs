@@ -31,7 +31,7 @@ public class TransformTests
     }
 
     /// <summary>
-    /// A chain changed and read at random levels, positions, rotations and matrices apart: every world value
+    /// A chain changed and read at random levels, positions, rotations, matrices and inverse points apart: every world value
     /// read equals exactly the one made afresh from the locals, and a level's version counts each time a
     /// change staled it after it was read (whichever value was read), as static bodies and pollers rely on.
     /// </summary>
@@ -50,12 +50,19 @@ public class TransformTests
         {
             int level = random.Next(chain.Length);
             var t = chain[level];
-            int op = random.Next(7);
-            if (op is >= 3 and <= 5)
+            int op = random.Next(8);
+            if (op is >= 3 and <= 5 or 7)
             {
                 if (op == 3) Assert.Equal(Fresh(t).Translation, t.Position);
                 else if (op == 4) Assert.Equal(FreshRotation(t), t.Rotation);
-                else Assert.Equal(Fresh(t), t.LocalToWorld);
+                else if (op == 5) Assert.Equal(Fresh(t), t.LocalToWorld);
+                else
+                {
+                    // The inverse is kept between changes: it must be the fresh matrix's, and follow every change.
+                    var point = RandomVector(random);
+                    Matrix4x4.Invert(Fresh(t), out var inverse);
+                    Assert.Equal(Vector3.Transform(point, inverse), t.InverseTransformPoint(point));
+                }
                 // A read brings the level and those above it up to date.
                 for (int i = 0; i <= level; i++) read[i] = true;
             }
