@@ -44,6 +44,9 @@ public sealed class Transform
     /// </summary>
     internal bool LaidOut { get; set; }
 
+    /// <summary>Counts the changes of the local position, rotation and scale (what a UI element's layout reads of its transform).</summary>
+    internal int LocalVersion { get; private set; }
+
     /// <summary>A change that may alter a layout pass, if this object or its parent has been laid out.</summary>
     internal void HierarchyChangedForLayout()
     {
@@ -283,6 +286,7 @@ public sealed class Transform
 
     private void LocalChanged()
     {
+        LocalVersion++;
         if (LaidOut) GameObject.Host.UiRegistry.LayoutChanged();
         _localStale = true;
         MarkDirty();

@@ -28,6 +28,14 @@ public sealed class RectTransform : Component
     private Matrix3x2 _screenToLocal;
     private bool _invertible;
     private bool _laidOutOnce;
+    // What the last settled layout of this element read, beyond its own fields (counted in _fieldsVersion):
+    // its parent's rectangle and matrix, and its transform's local values (counted in Transform.LocalVersion).
+    private int _fieldsVersion;
+    private bool _inputsKnown;
+    private UiRect _parentRect;
+    private Matrix3x2 _parentToScreen;
+    private int _localVersion;
+    private int _knownFieldsVersion;
 
     /// <summary>Returns the object's rect transform, adding one when it has none.</summary>
     public static RectTransform Of(GameObject gameObject) =>
@@ -196,8 +204,31 @@ public sealed class RectTransform : Component
 
     private void LayoutInputChanged()
     {
+        _fieldsVersion++;
         if (GameObject != null) Host.UiRegistry.LayoutChanged();
     }
+
+    /// <summary>
+    /// Whether laying this element out under <paramref name="parentRect"/> and <paramref name="parentToScreen"/>
+    /// would give the results it has: its last layout read the same (bit for bit) and adopted nothing, and
+    /// neither its fields nor its transform's local values have changed since. Such a layout writes nothing.
+    /// </summary>
+    internal bool LayoutReusable(UiRect parentRect, Matrix3x2 parentToScreen) =>
+        _inputsKnown && _localVersion == Transform.LocalVersion && _knownFieldsVersion == _fieldsVersion &&
+        SameBits(parentRect, _parentRect) && SameBits(parentToScreen, _parentToScreen);
+
+    /// <summary>Called after the layout of this element (and any position it wrote) with what it read.</summary>
+    internal void RememberLayoutInputs(UiRect parentRect, Matrix3x2 parentToScreen, bool settled)
+    {
+        _inputsKnown = settled;
+        _parentRect = parentRect;
+        _parentToScreen = parentToScreen;
+        _localVersion = Transform.LocalVersion;
+        _knownFieldsVersion = _fieldsVersion;
+    }
+
+    // A copy is laid out afresh: its transform's count has nothing to do with the original's.
+    protected internal override void OnCloned(CloneMap map) => _inputsKnown = false;
 
     private void SyncLocalPosition()
     {

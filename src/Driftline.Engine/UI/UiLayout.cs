@@ -78,12 +78,25 @@ public static class UiLayout
             if (go.GetComponent<Canvas>() != null) continue;
             var rt = go.GetComponent<RectTransform>();
             UiRect rect;
+            Matrix3x2 toScreen;
+            if (rt != null && rt.LayoutReusable(parentRect, parentToScreen))
+            {
+                // Nothing this element's layout reads has changed since it was last laid out.
+                rect = rt.LocalRect;
+                toScreen = rt.LocalToScreen;
+                rt.LayoutFrame = frame;
+                list.Add(rt);
+                Walk(t, rect, toScreen, list, frame, ref adopted);
+                continue;
+            }
             Vector2 pivot;
+            bool adoptedHere = false;
             if (rt != null)
             {
                 var resolved = rt.Resolve(parentRect);
                 rect = resolved.Rect;
-                pivot = rt.ApplyLayout(resolved, ref adopted);
+                pivot = rt.ApplyLayout(resolved, ref adoptedHere);
+                adopted |= adoptedHere;
             }
             else
             {
@@ -91,10 +104,11 @@ public static class UiLayout
                 rect = parentRect;
                 pivot = new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
             }
-            var toScreen = LocalMatrix(t, pivot) * parentToScreen;
+            toScreen = LocalMatrix(t, pivot) * parentToScreen;
             if (rt != null)
             {
                 rt.SetLayoutResult(rect, toScreen, frame);
+                rt.RememberLayoutInputs(parentRect, parentToScreen, settled: !adoptedHere);
                 list.Add(rt);
             }
             Walk(t, rect, toScreen, list, frame, ref adopted);
