@@ -22,6 +22,11 @@ public sealed class CoroutineRunner
     private readonly List<Coroutine> _running = new(64);
     private readonly List<DelayedCall> _calls = new(PooledCalls);
     private readonly Stack<DelayedCall> _spentCalls = new(PooledCalls);
+    // The earliest due time of the listed calls (NaN when one is due at NaN), and whether a call was
+    // cancelled since the last pass over them: until one of them is due, or a cancelled call is to be put
+    // back in the pool, a frame has nothing to do with the calls (a race keeps dozens waiting).
+    private double _nextDue = double.PositiveInfinity;
+    private bool _anyCancelled;
     private readonly Stack<Coroutine> _spentSequences = new(PooledSequences);
     private Coroutine[] _snapshot = new Coroutine[64];
     private DelayedCall[] _callSnapshot = new DelayedCall[PooledCalls];
@@ -96,12 +101,17 @@ public sealed class CoroutineRunner
         var call = _spentCalls.Count > 0 ? _spentCalls.Pop() : new DelayedCall();
         call.Init(owner, action, _clock.TimeAsDouble + Math.Max(0, delaySeconds));
         _calls.Add(call);
+        _nextDue = Math.Min(_nextDue, call.DueAt);
     }
 
     public void CancelInvoke(Component owner, Action? action)
     {
         foreach (var call in _calls)
-            if (call.Owner == owner && (action == null || call.Action == action)) call.Cancelled = true;
+            if (call.Owner == owner && (action == null || call.Action == action))
+            {
+                call.Cancelled = true;
+                _anyCancelled = true;
+            }
     }
 
     public bool IsInvoking(Component owner, Action action)
@@ -149,9 +159,11 @@ public sealed class CoroutineRunner
     {
         int n = _calls.Count;
         if (n == 0) return;
+        double now = _clock.TimeAsDouble;
+        // No call due (the comparison below, for every call) and none to put back.
+        if (!_anyCancelled && _nextDue > now) return;
         if (_callSnapshot.Length < n) _callSnapshot = new DelayedCall[Math.Max(n, _callSnapshot.Length * 2)];
         _calls.CopyTo(_callSnapshot);
-        double now = _clock.TimeAsDouble;
         for (int i = 0; i < n; i++)
         {
             var call = _callSnapshot[i];
@@ -168,6 +180,7 @@ public sealed class CoroutineRunner
     private void RemoveSpentCalls()
     {
         int kept = 0;
+        double nextDue = double.PositiveInfinity;
         for (int i = 0; i < _calls.Count; i++)
         {
             var call = _calls[i];
@@ -176,9 +189,15 @@ public sealed class CoroutineRunner
                 call.Release();
                 _spentCalls.Push(call);
             }
-            else _calls[kept++] = call;
+            else
+            {
+                _calls[kept++] = call;
+                nextDue = Math.Min(nextDue, call.DueAt);
+            }
         }
         if (kept < _calls.Count) _calls.RemoveRange(kept, _calls.Count - kept);
+        _nextDue = nextDue;
+        _anyCancelled = false;
     }
 
     private bool Ready(Coroutine co) => co.Kind switch

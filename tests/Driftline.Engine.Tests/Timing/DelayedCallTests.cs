@@ -65,4 +65,41 @@ public class DelayedCallTests
         Assert.False(b.IsInvoking(count));
         Assert.Equal(0, a.Calls);
     }
+
+    /// <summary>
+    /// Frames with no call due pass the calls over; each call still runs in the first frame at or past its
+    /// time, whether it was asked for before or after a later one, from a call, or after a cancellation.
+    /// </summary>
+    [Fact]
+    public void Each_call_runs_in_the_first_frame_at_or_past_its_time()
+    {
+        var host = new GameHost();
+        var owner = host.CreateObject("o").AddComponent<Repeater>();
+        owner.Enabled = false;
+        var ran = new List<(string Name, int Frame)>();
+        int Frame() => host.Clock.FrameCount;
+        Action late = () => ran.Add(("late", Frame()));
+        Action cancelled = () => ran.Add(("cancelled", Frame()));
+        Action early = () =>
+        {
+            ran.Add(("early", Frame()));
+            // Asked for from a call, with no delay: the next frame's pass runs it.
+            owner.Invoke(() => ran.Add(("from a call", Frame())), 0);
+        };
+        owner.GameObject.SetActive(true);
+        host.Step(0.1f);
+        int start = Frame();
+        owner.Invoke(late, 0.45f);
+        owner.Invoke(cancelled, 0.25f);
+        owner.Invoke(early, 0.15f);
+        for (int i = 0; i < 2; i++) host.Step(0.1f);
+        owner.CancelInvoke(cancelled);
+        owner.Invoke(() => ran.Add(("after the cancel", Frame())), 0.05f);
+        for (int i = 0; i < 4; i++) host.Step(0.1f);
+
+        Assert.Equal(new[]
+        {
+            ("early", start + 2), ("from a call", start + 3), ("after the cancel", start + 3), ("late", start + 5),
+        }, ran);
+    }
 }
