@@ -163,6 +163,9 @@ public sealed class GameObject
         ComponentsChanged();
     }
 
+    /// <summary>The UI components the layout pass and the pointer step look for on this object, kept with the list.</summary>
+    internal UI.UiComponents Ui;
+
     /// <summary>Counts the changes of the component list, so that what was learnt of it can be dropped.</summary>
     internal int ComponentsVersion => _componentsVersion;
 

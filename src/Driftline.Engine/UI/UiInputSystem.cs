@@ -150,7 +150,8 @@ internal sealed class UiInputSystem
             var list = canvases[c].DrawOrder;
             for (int i = 0; i < list.Count; i++)
             {
-                var area = list[i].GetComponent<PointerArea>();
+                var go = list[i].GameObject;
+                var area = go.Ui.Area(go);
                 if (area != null && area.IsActiveAndEnabled && area.RespondsToPadKey) area.SetKeyHeld(held);
             }
         }

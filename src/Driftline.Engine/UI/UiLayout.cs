@@ -75,8 +75,8 @@ public static class UiLayout
             t.LaidOut = true;
             if (!go.ActiveSelf || go.IsDestroyed) continue;
             // A nested canvas is a root of its own, drawn and hit in its own sort order.
-            if (go.GetComponent<Canvas>() != null) continue;
-            var rt = go.GetComponent<RectTransform>();
+            if (go.Ui.Canvas(go) != null) continue;
+            var rt = go.Ui.Rect(go);
             UiRect rect;
             Matrix3x2 toScreen;
             if (rt != null && rt.LayoutReusable(parentRect, parentToScreen))

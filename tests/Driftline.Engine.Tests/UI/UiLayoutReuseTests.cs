@@ -35,7 +35,7 @@ public class UiLayoutReuseTests
     {
         "move", "scale", "rotate", "anchor", "pivot", "size", "set size", "anchored position", "activate", "deactivate",
         "reparent", "destroy", "new child", "rect added to a group", "rect destroyed", "group moved", "screen", "match",
-        "reference resolution",
+        "reference resolution", "nested canvas added",
     };
 
     [Theory]
@@ -70,6 +70,7 @@ public class UiLayoutReuseTests
             case "screen": screen = new Vector2(1600, 800); break;
             case "match": s.F.Canvas.MatchWidthOrHeight = 1; break;
             case "reference resolution": s.F.Canvas.ReferenceResolution = new Vector2(1280, 720); break;
+            case "nested canvas added": s.A.GameObject.AddComponent<Canvas>(); break;
             default: throw new ArgumentException(change);
         }
 
