@@ -28,7 +28,7 @@ internal sealed class MeshCache : IDisposable
         {
             if (entry.UploadedVersion != mesh.Version)
             {
-                UnloadParts(entry.Parts);
+                entry.Unload();
                 entry.Parts = Upload(mesh);
                 entry.UploadedVersion = mesh.Version;
             }
@@ -46,7 +46,7 @@ internal sealed class MeshCache : IDisposable
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             if (_entries[i].Source.TryGetTarget(out _)) continue;
-            UnloadParts(_entries[i].Parts);
+            _entries[i].Unload();
             _entries.RemoveAt(i);
         }
     }
@@ -55,47 +55,90 @@ internal sealed class MeshCache : IDisposable
     {
         foreach (var e in _entries)
         {
-            UnloadParts(e.Parts);
+            e.Unload();
             if (e.Source.TryGetTarget(out var m) && m.BackendHandle == e) m.BackendHandle = null;
         }
         _entries.Clear();
     }
 
-    private static void UnloadParts(GpuMeshPart[] parts)
+    /// <summary>
+    /// The parts of <paramref name="mesh"/> to draw for an off-screen view (<paramref name="viewer"/>):
+    /// for a tiled mesh seen by a view that stays still, only the triangles it may see (see <see cref="StillView"/>).
+    /// </summary>
+    public GpuMeshPart[] GetForOffscreenView(EngineMesh mesh, object viewer, in Matrix4x4 localToWorld, in Matrix4x4 worldToClip, in ViewFrustum frustum)
     {
-        foreach (var p in parts) Raylib.UnloadMesh(p.Mesh);
+        var parts = Get(mesh);
+        if (parts.Length <= 1) return parts;
+        var entry = (GpuMeshEntry)mesh.BackendHandle!;
+        return (entry.Still ??= new StillView()).PartsFor(mesh, parts, viewer, localToWorld, worldToClip, frustum);
     }
 
     private static GpuMeshPart[] Upload(EngineMesh mesh)
     {
         if (mesh.TriangleCount == 0) return [];
         var parts = new List<GpuMeshPart>();
+        var local = NewVertexMap(mesh);
+        var used = new List<int>();
+        foreach (int[] group in MeshTiling.Split(mesh)) UploadGroup(mesh, group, local, used, parts);
+        return [.. parts];
+    }
+
+    /// <summary>
+    /// The triangles of <paramref name="mesh"/>'s tiles that <paramref name="frustum"/> may see, in the
+    /// order the tiles draw them, uploaded as parts of their own (see <see cref="StillView"/>): drawing
+    /// them gives the picture drawing every tile gives, as the others lie wholly outside the view.
+    /// </summary>
+    public static GpuMeshPart[] UploadSeen(EngineMesh mesh, GpuMeshPart[] tiles, in Matrix4x4 localToWorld, in ViewFrustum frustum)
+    {
+        var seen = new List<int>();
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        foreach (var tile in tiles)
+            foreach (int t in tile.Triangles)
+            {
+                var a = Vector3.Transform(vertices[triangles[t * 3]], localToWorld);
+                var b = Vector3.Transform(vertices[triangles[t * 3 + 1]], localToWorld);
+                var c = Vector3.Transform(vertices[triangles[t * 3 + 2]], localToWorld);
+                var centre = (a + b + c) / 3f;
+                float radius = MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(a, centre), MathF.Max(Vector3.DistanceSquared(b, centre), Vector3.DistanceSquared(c, centre))));
+                // A little room: a triangle just touching the view's edge must not be lost to rounding.
+                if (frustum.IntersectsSphere(centre, radius * 1.001f + 0.01f)) seen.Add(t);
+            }
+        if (seen.Count == 0) return [];
+        var parts = new List<GpuMeshPart>();
+        UploadGroup(mesh, [.. seen], NewVertexMap(mesh), [], parts);
+        return [.. parts];
+    }
+
+    private static int[] NewVertexMap(EngineMesh mesh)
+    {
         var local = new int[mesh.VertexCount];
         Array.Fill(local, -1);
-        var used = new List<int>();
-        foreach (int[] group in MeshTiling.Split(mesh))
-        {
-            // The group's own vertices, numbered in the order its triangles first use them.
-            used.Clear();
-            foreach (int t in group)
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = mesh.Triangles[t * 3 + k];
-                    if (local[v] >= 0) continue;
-                    local[v] = used.Count;
-                    used.Add(v);
-                }
-            var (centre, radius) = Sphere(mesh, used);
-            if (used.Count <= MaxIndexedVertices) parts.Add(new GpuMeshPart(UploadIndexed(mesh, group, used, local), centre, radius));
-            else
-                for (int first = 0; first < group.Length; first += TrianglesPerPart)
-                {
-                    var slice = new ArraySegment<int>(group, first, Math.Min(TrianglesPerPart, group.Length - first));
-                    parts.Add(new GpuMeshPart(UploadUnindexed(mesh, slice), centre, radius));
-                }
-            foreach (int v in used) local[v] = -1;
-        }
-        return [.. parts];
+        return local;
+    }
+
+    /// <summary>Uploads one group of triangles as one indexed part, or as unindexed parts when it has too many vertices.</summary>
+    private static void UploadGroup(EngineMesh mesh, int[] group, int[] local, List<int> used, List<GpuMeshPart> parts)
+    {
+        // The group's own vertices, numbered in the order its triangles first use them.
+        used.Clear();
+        foreach (int t in group)
+            for (int k = 0; k < 3; k++)
+            {
+                int v = mesh.Triangles[t * 3 + k];
+                if (local[v] >= 0) continue;
+                local[v] = used.Count;
+                used.Add(v);
+            }
+        var (centre, radius) = Sphere(mesh, used);
+        if (used.Count <= MaxIndexedVertices) parts.Add(new GpuMeshPart(UploadIndexed(mesh, group, used, local), centre, radius, group));
+        else
+            for (int first = 0; first < group.Length; first += TrianglesPerPart)
+            {
+                var slice = new ArraySegment<int>(group, first, Math.Min(TrianglesPerPart, group.Length - first));
+                parts.Add(new GpuMeshPart(UploadUnindexed(mesh, slice), centre, radius, slice));
+            }
+        foreach (int v in used) local[v] = -1;
     }
 
     private static (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, List<int> vertices)

@@ -35,6 +35,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame, over all cameras (for the benchmark and tests).</summary>
     public int DrawnMeshCount { get; private set; }
 
+    /// <summary>Vertices of the meshes drawn in the last frame, over all cameras (for tests).</summary>
+    internal int DrawnVertexCount { get; private set; }
+
     public static string DefaultLabelFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
 
     public void Load(string? labelFontPath = null)
@@ -49,6 +52,7 @@ public sealed class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         DrawnMeshCount = 0;
+        DrawnVertexCount = 0;
         _scene.Collect(host);
         PrepareWaitingTargets();
         var cameras = _scene.Cameras;
@@ -135,13 +139,16 @@ public sealed class SceneRenderer : IDisposable
         var projection = camera.Orthographic
             ? RenderSpace.Orthographic(MathF.Max(camera.OrthographicSize, 0.001f), camera.Aspect, near, far)
             : RenderSpace.Perspective(camera.FieldOfView, camera.Aspect, near, far);
+        var worldToClip = RenderSpace.WorldToClipMatrix(view, projection);
         var context = new ViewContext
         {
             Eye = eye,
             Right = t.Right,
             Up = t.Up,
             Forward = t.Forward,
-            Frustum = ViewFrustum.FromWorldToClip(RenderSpace.WorldToClipMatrix(view, projection)),
+            Frustum = ViewFrustum.FromWorldToClip(worldToClip),
+            WorldToClip = worldToClip,
+            OffscreenViewer = camera.TargetTexture != null ? camera : null,
             Settings = settings,
             Fog = camera.AllowFog && settings.FogEnabled,
         };
@@ -253,13 +260,16 @@ public sealed class SceneRenderer : IDisposable
         var texture = material.MainTexture != null ? _textures.GetTexture(material.MainTexture) : shader.DefaultTexture;
         shader.SetMaterial(material.Color, texture, material.Unlit);
         var model = RenderSpace.ModelMatrix(localToWorld);
-        var parts = _meshes.Get(mesh);
+        var parts = context.OffscreenViewer is { } viewer
+            ? _meshes.GetForOffscreenView(mesh, viewer, localToWorld, context.WorldToClip, context.Frustum)
+            : _meshes.Get(mesh);
         // The mesh is in view; of a tiled one, only the tiles in view are drawn.
         float scale = parts.Length > 1 ? MaxScale(localToWorld) : 0;
         for (int p = 0; p < parts.Length; p++)
         {
             if (parts.Length > 1 && !context.Frustum.IntersectsSphere(Vector3.Transform(parts[p].Center, localToWorld), parts[p].Radius * scale)) continue;
             Raylib.DrawMesh(parts[p].Mesh, shader.Material, model);
+            DrawnVertexCount += parts[p].Mesh.VertexCount;
         }
         DrawnMeshCount++;
     }
