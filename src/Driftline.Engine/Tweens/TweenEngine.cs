@@ -39,6 +39,7 @@ public sealed class TweenEngine
 
     private readonly List<Tween> _tweens = new(PooledTweens);
     private readonly Stack<Tween> _pool = new(PooledTweens);
+    private bool _anyDead;
 
     public TweenEngine()
     {
@@ -61,7 +62,7 @@ public sealed class TweenEngine
     public void StopAll(GameObject target)
     {
         foreach (var tw in _tweens)
-            if (tw.Target == target) tw.Dead = true;
+            if (tw.Target == target) Kill(tw);
     }
 
     /// <summary>Whether any tween of the object is still running (or waiting for its delay).</summary>
@@ -93,14 +94,14 @@ public sealed class TweenEngine
             var go = tw.Target;
             if (go.IsDestroyed)
             {
-                tw.Dead = true;
+                Kill(tw);
                 continue;
             }
             if (!go.ActiveInHierarchy) continue;
             bool done = tw.Step(tw.Args.IgnoreTimeScale ? realDelta : scaledDelta);
             if (!tw.Started) continue;
             // Ended before its calls run, so a completion call may ask for the same tween again.
-            if (done) tw.Dead = true;
+            if (done) Kill(tw);
             var onUpdate = tw.Args.OnUpdate;
             var onComplete = tw.Args.OnComplete;
             if (onUpdate != null) Call(onUpdate, go, "update");
@@ -127,7 +128,7 @@ public sealed class TweenEngine
         {
             if (running.Kind == kind && running.IsSameRequest(args)) return;
             TweenMotion.Restore(running);
-            running.Dead = true;
+            Kill(running);
         }
         var tw = _pool.Count > 0 ? _pool.Pop() : new Tween();
         tw.Init(kind, target, args);
@@ -180,8 +181,17 @@ public sealed class TweenEngine
         }
     }
 
+    private void Kill(Tween tw)
+    {
+        tw.Dead = true;
+        _anyDead = true;
+    }
+
     private void RemoveEnded()
     {
+        // Most frames end no tween: the list stays as it is.
+        if (!_anyDead) return;
+        _anyDead = false;
         int kept = 0;
         for (int i = 0; i < _tweens.Count; i++)
         {
