@@ -134,17 +134,22 @@ public sealed class CarBodyScript : Component
         float scale = Time.TimeScale;
         float front = -20f * scale;
         float rear = (isDrifting ? -50f : -20f) * scale;
-        Spin(wheel_FrontLeft, front);
-        Spin(wheel_FrontRight, front);
-        Spin(wheel_RearLeft, rear);
-        Spin(wheel_RearRight, rear);
+        // Each axle's turn is made once for its two wheels.
+        var frontTurn = Turn(front);
+        Spin(wheel_FrontLeft, frontTurn);
+        Spin(wheel_FrontRight, frontTurn);
+        var rearTurn = Turn(rear);
+        Spin(wheel_RearLeft, rearTurn);
+        Spin(wheel_RearRight, rearTurn);
     }
 
-    private static void Spin(GameObject? wheel, float degrees)
+    private static Quaternion Turn(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
+
+    private static void Spin(GameObject? wheel, Quaternion turn)
     {
         if (wheel == null) return;
         var t = wheel.Transform;
-        t.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
+        t.LocalRotation *= turn;
     }
 
     /// <summary>The front pivot follows the rear wheels and the rear pivot the front wheels.</summary>
