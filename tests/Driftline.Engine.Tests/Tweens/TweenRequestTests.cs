@@ -113,6 +113,9 @@ public class TweenRequestTests
         rig.Run(0.5f);
         rig.Tweens.StopAll(rig.Object);
         var stoppedAt = rig.T.Position;
+        // The next frame sweeps the two stopped tweens out; the other object's goes on.
+        rig.Run(0.1f);
+        Assert.Equal(1, rig.Tweens.Count);
         rig.Run(1f);
         Assert.Equal(stoppedAt, rig.T.Position);
         Assert.InRange(stoppedAt.X, 4f, 6f);
