@@ -60,7 +60,8 @@ internal sealed class RaycastQuery(List<PhysicsBody> rigidBodies, ShapeGrid stat
         hit = default;
         float length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
-        var dir = direction / length;
+        // A unit direction (the ground rays') is its own: x / 1 is x.
+        var dir = length == 1 ? direction : direction / length;
         var nearest = new Nearest(origin.ToJitter(), dir.ToJitter(), maxDistance, layerMask);
         staticSolids.RayCast(nearest.Origin, nearest.Direction, ref nearest);
         if (_stale) Gather();
@@ -72,7 +73,7 @@ internal sealed class RaycastQuery(List<PhysicsBody> rigidBodies, ShapeGrid stat
             nearest.Visit(_shapes[i]);
         }
         if (nearest.Shape is not { } found || ShapeOwner.Of(found) is not { } owner) return false;
-        hit = new RaycastHit(origin + dir * nearest.Best, Vector3.Normalize(nearest.Normal.ToNumerics()), nearest.Best, owner);
+        hit = new RaycastHit(origin + dir * nearest.Best, nearest.Normal.ToNumerics(), nearest.Best, owner);
         return true;
     }
 
