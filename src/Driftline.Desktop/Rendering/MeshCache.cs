@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EngineMesh = Driftline.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
@@ -88,6 +89,7 @@ internal sealed class MeshCache : IDisposable
     /// order the tiles draw them, uploaded as parts of their own (see <see cref="StillView"/>): drawing
     /// them gives the picture drawing every tile gives, as the others lie wholly outside the view.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static GpuMeshPart[] UploadSeen(EngineMesh mesh, GpuMeshPart[] tiles, in Matrix4x4 localToWorld, in ViewFrustum frustum)
     {
         var seen = new List<int>();
@@ -110,6 +112,23 @@ internal sealed class MeshCache : IDisposable
         return [.. parts];
     }
 
+    /// <summary>
+    /// Has the still views' code compiled and its upload path used once, on one triangle, while the window
+    /// loads: under the JIT, the first drift map's first still frame spent about 14 ms doing that. The
+    /// upload code is compiled fully optimised at once (as are the loops shared with the mesh uploads):
+    /// first compiled plainly, a later still frame stalled 4-8 ms while a loop was compiled again.
+    /// </summary>
+    public static void WarmUpStillViews()
+    {
+        var mesh = new EngineMesh("WarmUp");
+        mesh.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [0, 1, 2]);
+        var tiles = Upload(mesh);
+        // A view of the cube from -1 to 1, which holds the triangle.
+        var seen = UploadSeen(mesh, tiles, Matrix4x4.Identity, ViewFrustum.FromWorldToClip(Matrix4x4.Identity));
+        foreach (var part in seen) Raylib.UnloadMesh(part.Mesh);
+        foreach (var part in tiles) Raylib.UnloadMesh(part.Mesh);
+    }
+
     private static int[] NewVertexMap(EngineMesh mesh)
     {
         var local = new int[mesh.VertexCount];
@@ -118,6 +137,7 @@ internal sealed class MeshCache : IDisposable
     }
 
     /// <summary>Uploads one group of triangles as one indexed part, or as unindexed parts when it has too many vertices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void UploadGroup(EngineMesh mesh, int[] group, int[] local, List<int> used, List<GpuMeshPart> parts)
     {
         // The group's own vertices, numbered in the order its triangles first use them.
@@ -141,6 +161,7 @@ internal sealed class MeshCache : IDisposable
         foreach (int v in used) local[v] = -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, List<int> vertices)
     {
         Vector3 min = mesh.Vertices[vertices[0]], max = min;
@@ -152,6 +173,7 @@ internal sealed class MeshCache : IDisposable
         return ((min + max) * 0.5f, (max - min).Length() * 0.5f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RlMesh UploadIndexed(EngineMesh mesh, int[] triangles, List<int> vertices, int[] local)
     {
         var gpu = new RlMesh(vertices.Count, triangles.Length);
@@ -178,6 +200,7 @@ internal sealed class MeshCache : IDisposable
         return gpu;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RlMesh UploadUnindexed(EngineMesh mesh, ArraySegment<int> triangles)
     {
         var gpu = new RlMesh(triangles.Count * 3, triangles.Count);

@@ -45,6 +45,7 @@ public sealed class SceneRenderer : IDisposable
         _shader = new LitShader();
         _particles.Load();
         _labels.Load(labelFontPath ?? DefaultLabelFontPath);
+        MeshCache.WarmUpStillViews();
     }
 
     /// <summary>Collects the scene and draws the cameras with a target texture. Call before BeginDrawing.</summary>
