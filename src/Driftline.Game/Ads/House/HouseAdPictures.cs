@@ -34,9 +34,9 @@ internal static class HouseAdPictures
 
     /// <summary>
     /// Rows the card is drawn and uploaded in at a time: drawn whole, its canvas alone would take 18.7 MB
-    /// and its pixels 4.7 MB; a band takes 0.6 MB and 0.16 MB, and up to four are painted at once.
+    /// and its pixels 4.7 MB; a band takes 1 MB and 0.3 MB.
     /// </summary>
-    private const int CardBandRows = 27;
+    private const int CardBandRows = 45;
 
     public static Texture Card(HouseAdEntry entry) =>
         Texture.DrawnInBands(CardWidth, CardHeight, CardBandRows, () => PictureCanvas.PaintBands(CardWidth, CardHeight, CardBandRows, c => PaintCard(c, entry)),

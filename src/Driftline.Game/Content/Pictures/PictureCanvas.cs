@@ -73,9 +73,8 @@ public sealed class PictureCanvas
 
     /// <summary>
     /// Paints a picture band by band as <see cref="PaintInBands"/> does, handing over each band's RGBA8
-    /// rows in order (for <see cref="Texture.DrawnInBands"/>). A few arrays serve every band, each painted
-    /// again once the bands after it were handed over, so neither the picture nor its canvas is ever
-    /// whole in memory.
+    /// rows as they are painted (for <see cref="Texture.DrawnInBands"/>): one array serves every band, so
+    /// neither the picture nor its canvas is ever whole in memory.
     /// </summary>
     public static IEnumerable<byte[]> PaintBands(int width, int height, int bandRows, Action<PictureCanvas> paint)
     {
@@ -86,25 +85,13 @@ public sealed class PictureCanvas
 
     private static IEnumerable<byte[]> Bands(int width, int height, int bandRows, Action<PictureCanvas> paint)
     {
-        int bands = (height + bandRows - 1) / bandRows;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(BandPainters, Environment.ProcessorCount) };
-        int painters = Math.Min(options.MaxDegreeOfParallelism, bands);
-        var canvases = new PictureCanvas[painters];
-        var rows = new byte[painters][];
-        for (int i = 0; i < painters; i++)
+        var band = new PictureCanvas(width, height, 0, Math.Min(bandRows, height));
+        var bytes = new byte[band._pixels.Length * 4];
+        for (int first = 0; first < height; first += bandRows)
         {
-            canvases[i] = new PictureCanvas(width, height, 0, Math.Min(bandRows, height));
-            rows[i] = new byte[canvases[i]._pixels.Length * 4];
-        }
-        for (int first = 0; first < bands; first += painters)
-        {
-            int count = Math.Min(painters, bands - first);
-            Parallel.For(0, count, options, i =>
-            {
-                canvases[i].PaintBand((first + i) * bandRows, bandRows, paint);
-                canvases[i].WriteBytes(rows[i]);
-            });
-            for (int i = 0; i < count; i++) yield return rows[i];
+            band.PaintBand(first, bandRows, paint);
+            band.WriteBytes(bytes);
+            yield return bytes;
         }
     }
 
