@@ -169,9 +169,9 @@ public sealed class Transform
     {
         get
         {
-            var m = LocalToWorld;
+            // Known only while the world matrix it was taken of is current (a stale pose clears it).
             if (_inverseKnown) return _worldToLocal;
-            Matrix4x4.Invert(m, out _worldToLocal);
+            Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
             _inverseKnown = true;
             return _worldToLocal;
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
+using Driftline.Engine.Util;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -42,7 +42,7 @@ internal sealed class ColliderShape : TransformedShape
         TranslationField(this) = (offset - centerOfMass).ToJitter();
         var m = rotation.ToJitterMatrix();
         // The same matrix, bit for bit, leaves the turn and Jitter's analysis of it as they are.
-        if (!SameBits(m, base.Transformation))
+        if (!Bitwise.Same(m, base.Transformation))
         {
             TransformationField(this) = m;
             AnalyzeTransformation(this);
@@ -53,9 +53,6 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>The world box at the body's current pose, as the setters of the translation and rotation would leave it.</summary>
     public void RefreshBox() => UpdateWorldBoundingBox();
-
-    private static bool SameBits(in JMatrix a, in JMatrix b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<JMatrix>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<JMatrix>(in b)));
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "translation")]
     private static extern ref JVector TranslationField(TransformedShape shape);

@@ -1,3 +1,4 @@
+using Driftline.Engine.Util;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -25,7 +26,7 @@ internal struct SolidMemo
             return false;
         }
         ref readonly var data = ref body.Data;
-        if (_known && _placement == placement && Same(_position, data.Position) && Same(_orientation, data.Orientation))
+        if (_known && _placement == placement && Bitwise.Same(_position, data.Position) && Bitwise.Same(_orientation, data.Orientation))
         {
             solid = _solid;
             return _isSolid;
@@ -38,15 +39,4 @@ internal struct SolidMemo
         _known = true;
         return _isSolid;
     }
-
-    private static bool Same(in JVector a, in JVector b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool Same(in JQuaternion a, in JQuaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

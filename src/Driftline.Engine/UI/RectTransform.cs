@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Driftline.Engine.Core;
+using Driftline.Engine.Util;
 
 namespace Driftline.Engine.UI;
 
@@ -182,16 +182,13 @@ public sealed class RectTransform : Component
     {
         LayoutFrame = frame;
         // The same rectangle and matrix, bit for bit, give the same quad and inverse as last time.
-        if (_laidOutOnce && SameBits(rect, LocalRect) && SameBits(localToScreen, LocalToScreen)) return;
+        if (_laidOutOnce && Bitwise.Same(rect, LocalRect) && Bitwise.Same(localToScreen, LocalToScreen)) return;
         _laidOutOnce = true;
         LocalRect = rect;
         LocalToScreen = localToScreen;
         ScreenQuad = UiLayout.QuadOf(rect, localToScreen);
         _invertible = Matrix3x2.Invert(localToScreen, out _screenToLocal);
     }
-
-    private static bool SameBits<T>(T a, T b) where T : unmanaged =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     private bool LocalPositionUnmoved()
     {
@@ -215,7 +212,7 @@ public sealed class RectTransform : Component
     /// </summary>
     internal bool LayoutReusable(UiRect parentRect, Matrix3x2 parentToScreen) =>
         _inputsKnown && _localVersion == Transform.LocalVersion && _knownFieldsVersion == _fieldsVersion &&
-        SameBits(parentRect, _parentRect) && SameBits(parentToScreen, _parentToScreen);
+        Bitwise.Same(parentRect, _parentRect) && Bitwise.Same(parentToScreen, _parentToScreen);
 
     /// <summary>Called after the layout of this element (and any position it wrote) with what it read.</summary>
     internal void RememberLayoutInputs(UiRect parentRect, Matrix3x2 parentToScreen, bool settled)

@@ -66,23 +66,10 @@ internal sealed class RouteFollower(TweenController race)
         car.Position = new Vector3(point.X, point.Y - status.carPointElevation, point.Z);
 
         var marker = lookTargetTransform;
-        var heading = targetCarBody.Transform.Rotation;
+        marker.SetPositionAndRotation(look, targetCarBody.Transform.Rotation);
         float lane = targetCarBody.carMainParent?.Transform.LocalPosition.X ?? 0f;
-        Vector3 markerPosition;
-        if (marker.Parent == null)
-        {
-            // A root's world pose is its local one, the rotation normalised as it is set: the lane offset along
-            // its right is known before it moves, so it moves once.
-            markerPosition = look + Vector3.Transform(Vector3.UnitX, Quaternion.Normalize(heading)) * lane;
-            marker.SetPositionAndRotation(markerPosition, heading);
-        }
-        else
-        {
-            marker.SetPositionAndRotation(look, heading);
-            marker.Position += marker.Right * lane;
-            markerPosition = marker.Position;
-        }
-        float dist = Vector3.Distance(markerPosition, targetCarBody.Transform.Position);
+        marker.Position += marker.Right * lane;
+        float dist = Vector3.Distance(marker.Position, targetCarBody.Transform.Position);
 
         SteerFrontWheels(targetCarBody, status, marker, dist, targetTurnDir, isPlr, dt);
         SeatFrontWheels(targetCarBody, status, dt);
@@ -237,9 +224,8 @@ internal sealed class RouteFollower(TweenController race)
     {
         if (pivot == null) return;
         var world = pivot.Position;
-        var seated = new Vector3(world.X, groundY, world.Z);
-        // The local place setting the world one would give (as the setter finds it), moved on once.
-        var local = pivot.Parent == null ? seated : pivot.Parent.InverseTransformPoint(seated);
+        pivot.Position = new Vector3(world.X, groundY, world.Z);
+        var local = pivot.LocalPosition;
         float t = Math.Clamp(15f * dt, 0f, 1f);
         pivot.LocalPosition = new Vector3(local.X + (0f - local.X) * t, local.Y, local.Z + (0f - local.Z) * t);
     }
@@ -251,10 +237,9 @@ internal sealed class RouteFollower(TweenController race)
         if (toLook.LengthSquared() < 1e-10f) return;
         var q = EulerAngles.FromQuaternion(LookRotation.Create(toLook, Vector3.UnitY));
         var e = car.LocalEulerAngles;
-        // Heading, then pitch from the headed rotation as setting it would store it (normalised): one move.
-        var headed = Quaternion.Normalize(Quaternion.Slerp(car.LocalRotation, EulerAngles.ToQuaternion(e.X, q.Y, e.Z), Math.Clamp(100f * dt, 0f, 1f)));
-        e = EulerAngles.FromQuaternion(headed);
-        car.LocalRotation = Quaternion.Slerp(headed, EulerAngles.ToQuaternion(q.X, e.Y, e.Z), Math.Clamp(status.rotateXSpeed * 5f * dt, 0f, 1f));
+        car.LocalRotation = Quaternion.Slerp(car.LocalRotation, EulerAngles.ToQuaternion(e.X, q.Y, e.Z), Math.Clamp(100f * dt, 0f, 1f));
+        e = car.LocalEulerAngles;
+        car.LocalRotation = Quaternion.Slerp(car.LocalRotation, EulerAngles.ToQuaternion(q.X, e.Y, e.Z), Math.Clamp(status.rotateXSpeed * 5f * dt, 0f, 1f));
     }
 
     /// <summary>Linear interpolation with the factor clamped to 0..1.</summary>
