@@ -38,6 +38,36 @@ public static class EulerAngles
         return new Vector3(Wrap(pitch * Deg), Wrap(yaw * Deg), Wrap(roll * Deg));
     }
 
+    // One angle of FromQuaternion, by the same steps, for per-frame checks that read only that one.
+
+    /// <summary>The pitch (X) of <see cref="FromQuaternion"/>, bit for bit.</summary>
+    public static float PitchOf(Quaternion q)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, Quaternion.Normalize(q));
+        return Wrap(MathF.Asin(Math.Clamp(-f.Y, -1f, 1f)) * Deg);
+    }
+
+    /// <summary>The yaw (Y) of <see cref="FromQuaternion"/>, bit for bit.</summary>
+    public static float YawOf(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        if (MathF.Abs(f.Y) < 0.99999f) return Wrap(MathF.Atan2(f.X, f.Z) * Deg);
+        var r = Vector3.Transform(Vector3.UnitX, q);
+        return Wrap(MathF.Atan2(-r.Z, r.X) * Deg);
+    }
+
+    /// <summary>The roll (Z) of <see cref="FromQuaternion"/>, bit for bit.</summary>
+    public static float RollOf(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        if (!(MathF.Abs(f.Y) < 0.99999f)) return Wrap(0f);
+        var u = Vector3.Transform(Vector3.UnitY, q);
+        var r = Vector3.Transform(Vector3.UnitX, q);
+        return Wrap(MathF.Atan2(r.Y, u.Y) * Deg);
+    }
+
     /// <summary>Maps any angle in degrees into [0, 360).</summary>
     public static float Wrap(float degrees)
     {

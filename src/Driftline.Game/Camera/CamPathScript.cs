@@ -184,7 +184,7 @@ public sealed class CamPathScript : Component
     {
         if (target == null) return;
         float dt = Time.DeltaTime;
-        wantedRotationAngle = AngleMath.LerpAngle(wantedRotationAngle, target.EulerAngles.Y, rotationDamping * dt);
+        wantedRotationAngle = AngleMath.LerpAngle(wantedRotationAngle, EulerAngles.YawOf(target.Rotation), rotationDamping * dt);
         var rig = Transform;
         float currentHeight = rig.Position.Y;
         float newHeight = currentHeight + (targetPos.Y + height - currentHeight) * heightDamping * dt;
@@ -198,7 +198,7 @@ public sealed class CamPathScript : Component
     {
         if (target == null || mainCamTransform == null) return;
         var cam = mainCamTransform;
-        float yaw = target.EulerAngles.Y;
+        float yaw = EulerAngles.YawOf(target.Rotation);
         var camPos = cam.Position;
         var targetPosition = target.Position;
         float h = camPos.Y + (targetPosition.Y + 2f - camPos.Y) * heightDamping * Time.UnscaledDeltaTime * 0.5f;
@@ -216,7 +216,7 @@ public sealed class CamPathScript : Component
         var rigPos = rig.Position;
         var crashPos = crashTarget.Position;
         float newHeight = rigPos.Y + (crashPos.Y + height - rigPos.Y) * heightDamping * u;
-        var goal = crashPos - distance * AngleMath.YawDirection(rig.EulerAngles.Y);
+        var goal = crashPos - distance * AngleMath.YawDirection(EulerAngles.YawOf(rig.Rotation));
         goal.Y = newHeight;
         rig.Position = Vector3.Lerp(rigPos, goal, Math.Clamp(u, 0f, 1f));
         var look = crashPos - rig.Position;

@@ -187,7 +187,7 @@ internal sealed class PlayerDrift
     private void Straighten(CarBodyScript body)
     {
         var pivot = body.carModel_DriftPivot;
-        if (pivot != null && pivot.Transform.LocalEulerAngles.Y > 0.5f)
+        if (pivot != null && EulerAngles.YawOf(pivot.Transform.LocalRotation) > 0.5f)
         {
             race.Host.Tweens.RotateTo(pivot, new TweenArgs
             {
@@ -199,7 +199,7 @@ internal sealed class PlayerDrift
             });
         }
         var mainBody = body.mainBody;
-        if (mainBody != null && mainBody.Transform.LocalEulerAngles.Z > 0.5f)
+        if (mainBody != null && EulerAngles.RollOf(mainBody.Transform.LocalRotation) > 0.5f)
         {
             race.Host.Tweens.RotateTo(mainBody, new TweenArgs
             {

@@ -95,7 +95,7 @@ internal sealed class PlayerFlip
     /// <summary>Requested every frame while tilted; the identical request is ignored while it runs.</summary>
     private void RecoverRoll(GameObject rollPivot)
     {
-        if (rollPivot.Transform.LocalEulerAngles.Z <= 0.1f) return;
+        if (EulerAngles.RollOf(rollPivot.Transform.LocalRotation) <= 0.1f) return;
         race.Host.Tweens.RotateTo(rollPivot, new TweenArgs
         {
             Value = new Vector3(0, 0, 360f),

@@ -113,7 +113,13 @@ public sealed class CarBodyScript : Component
         if (wheelMesh_RearRight != null) wheelMesh_RearRight.Enabled = onOrOff;
     }
 
-    private static bool RaceOn => TweenController.instance != null && TweenController.instance.race;
+    private static bool RaceOn => TweenController.instance is { race: true };
+
+    // The wheel turns of the last time scale seen: the same scale makes the same turns.
+    private bool _turnsKnown;
+    private int _turnScaleBits;
+    private Quaternion _slowTurn;
+    private Quaternion _driftTurn;
 
     protected override void Update()
     {
@@ -132,13 +138,18 @@ public sealed class CarBodyScript : Component
     public void rotateWheels()
     {
         float scale = Time.TimeScale;
-        float front = -20f * scale;
-        float rear = (isDrifting ? -50f : -20f) * scale;
-        // Each axle's turn is made once for its two wheels.
-        var frontTurn = Turn(front);
+        int bits = BitConverter.SingleToInt32Bits(scale);
+        if (!_turnsKnown || bits != _turnScaleBits)
+        {
+            _slowTurn = Turn(-20f * scale);
+            _driftTurn = Turn(-50f * scale);
+            _turnScaleBits = bits;
+            _turnsKnown = true;
+        }
+        var frontTurn = _slowTurn;
         Spin(wheel_FrontLeft, frontTurn);
         Spin(wheel_FrontRight, frontTurn);
-        var rearTurn = Turn(rear);
+        var rearTurn = isDrifting ? _driftTurn : _slowTurn;
         Spin(wheel_RearLeft, rearTurn);
         Spin(wheel_RearRight, rearTurn);
     }
@@ -160,14 +171,14 @@ public sealed class CarBodyScript : Component
         {
             if (pivot_RearLeft.LocalPosition.Y > -0.3f)
                 PitchTowards(body_FrontPivot, (pivot_RearRight.LocalPosition.Y + 0.3f) * 10f + 4f, t);
-            else if (body_FrontPivot.LocalEulerAngles.X > 0)
+            else if (EulerAngles.PitchOf(body_FrontPivot.LocalRotation) > 0)
                 body_FrontPivot.LocalRotation = Quaternion.Slerp(body_FrontPivot.LocalRotation, Quaternion.Identity, Math.Clamp(t, 0f, 1f));
         }
         if (body_RearPivot != null && pivot_FrontRight != null)
         {
             if (pivot_FrontRight.LocalPosition.Y > -0.3f)
                 PitchTowards(body_RearPivot, (pivot_FrontRight.LocalPosition.Y + 0.3f) * -10f - 4f, t);
-            else if (body_RearPivot.LocalEulerAngles.X > 0)
+            else if (EulerAngles.PitchOf(body_RearPivot.LocalRotation) > 0)
                 body_RearPivot.LocalRotation = Quaternion.Slerp(body_RearPivot.LocalRotation, Quaternion.Identity, Math.Clamp(t, 0f, 1f));
         }
     }

@@ -53,6 +53,41 @@ public class EulerAnglesTests
         Assert.True(Vector3.Distance(Vector3.UnitX, f) < 1e-5f);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0, 1)]
+    [InlineData(0.2f, -0.4f, 0.1f, 0.9f)]
+    [InlineData(0.70710677f, 0, 0, 0.70710677f)] // pitched straight down: yaw takes the roll
+    [InlineData(-0.70710677f, 0, 0, 0.70710677f)]
+    [InlineData(0.7071f, 0.0005f, -0.0003f, 0.7071f)]
+    [InlineData(3f, 1f, -2f, 0.5f)] // not of unit length
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(float.NaN, 0, 0, 1)]
+    public void One_angle_reads_as_that_angle_of_all_three(float x, float y, float z, float w) =>
+        AssertSameAngles(new Quaternion(x, y, z, w));
+
+    [Fact]
+    public void One_angle_reads_as_that_angle_of_all_three_for_any_rotation()
+    {
+        var random = new Random(7);
+        for (int i = 0; i < 20000; i++)
+        {
+            var q = new Quaternion(Next(random), Next(random), Next(random), Next(random));
+            AssertSameAngles(q);
+            // Near the poles, where the yaw and roll switch to the other formula.
+            AssertSameAngles(Quaternion.Normalize(new Quaternion(0.7071f + Next(random) * 1e-3f, Next(random) * 1e-3f, Next(random) * 1e-3f, 0.7071f)));
+        }
+    }
+
+    private static float Next(Random random) => (float)(random.NextDouble() * 2 - 1);
+
+    private static void AssertSameAngles(Quaternion q)
+    {
+        var all = EulerAngles.FromQuaternion(q);
+        Assert.Equal(BitConverter.SingleToInt32Bits(all.X), BitConverter.SingleToInt32Bits(EulerAngles.PitchOf(q)));
+        Assert.Equal(BitConverter.SingleToInt32Bits(all.Y), BitConverter.SingleToInt32Bits(EulerAngles.YawOf(q)));
+        Assert.Equal(BitConverter.SingleToInt32Bits(all.Z), BitConverter.SingleToInt32Bits(EulerAngles.RollOf(q)));
+    }
+
     private static float Rad(float d) => d * MathF.PI / 180f;
 
     private static void AssertAngle(float expected, float actual)
