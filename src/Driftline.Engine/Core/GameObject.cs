@@ -31,6 +31,12 @@ public sealed class GameObject
     public string Tag { get; set; } = Untagged;
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>
+    /// This object's tweens that are running or waiting for their delay (not ended or stopped), counted by the
+    /// host's tween engine, so that a stop or request for an object with none need not search the running ones.
+    /// </summary>
+    internal int LiveTweens { get; set; }
+
     /// <summary>Collision layer, 0 to 31; layer 2 is skipped by ray casts unless a mask asks for it.</summary>
     public int Layer
     {

@@ -61,17 +61,14 @@ public sealed class TweenEngine
     /// <summary>Stops every tween of the object where it is; no completion calls run.</summary>
     public void StopAll(GameObject target)
     {
+        // Route following stops the steered wheels' tweens at every step, mostly when they have none.
+        if (target.LiveTweens == 0) return;
         foreach (var tw in _tweens)
             if (tw.Target == target) Kill(tw);
     }
 
     /// <summary>Whether any tween of the object is still running (or waiting for its delay).</summary>
-    internal bool IsTweening(GameObject target)
-    {
-        foreach (var tw in _tweens)
-            if (!tw.Dead && tw.Target == target) return true;
-        return false;
-    }
+    internal bool IsTweening(GameObject target) => target.LiveTweens > 0;
 
     /// <summary>
     /// The point at <paramref name="percent"/> (0 = first point, 1 = last) of the Catmull-Rom curve through
@@ -134,6 +131,7 @@ public sealed class TweenEngine
         tw.Init(kind, target, args);
         if (kind is TweenKind.MoveFrom or TweenKind.ScaleFrom) JumpToStart(tw);
         _tweens.Add(tw);
+        target.LiveTweens++;
     }
 
     // "From" requests show the start value at once and head back to the value the object had.
@@ -156,6 +154,7 @@ public sealed class TweenEngine
     // Move to/from both set the position outright, as scale to/from set the scale: one replaces the other.
     private Tween? FindInSlot(TweenKind kind, GameObject target)
     {
+        if (target.LiveTweens == 0) return null;
         var slot = Slot(kind);
         foreach (var tw in _tweens)
             if (!tw.Dead && Slot(tw.Kind) == slot && tw.Target == target) return tw;
@@ -183,6 +182,7 @@ public sealed class TweenEngine
 
     private void Kill(Tween tw)
     {
+        if (!tw.Dead) tw.Target.LiveTweens--;
         tw.Dead = true;
         _anyDead = true;
     }

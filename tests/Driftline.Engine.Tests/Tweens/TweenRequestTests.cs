@@ -125,6 +125,38 @@ public class TweenRequestTests
     }
 
     [Fact]
+    public void An_object_counts_as_tweening_until_its_last_tween_ends_or_is_stopped()
+    {
+        var rig = new TweenRig();
+        var first = new TweenArgs { Position = Goal, Duration = 0.5f, Ease = EaseType.Linear };
+        rig.Tweens.MoveTo(rig.Object, first);
+        rig.Tweens.MoveTo(rig.Object, first with { Duration = 0.4f }); // replaces the first
+        rig.Tweens.RotateTo(rig.Object, new TweenArgs { Value = new Vector3(0, 90, 0), Duration = 0.2f });
+        rig.Run(0.3f);
+        // The rotation has ended, the replacing move still runs: stopping the object stops it.
+        Assert.True(rig.Tweens.IsTweening(rig.Object));
+        rig.Tweens.StopAll(rig.Object);
+        Assert.False(rig.Tweens.IsTweening(rig.Object));
+        var stoppedAt = rig.T.Position;
+        rig.Run(0.2f);
+        Assert.Equal(stoppedAt, rig.T.Position);
+        // Asked again after the stop, the same move runs afresh; its completion asks for a scale.
+        rig.Tweens.MoveTo(rig.Object, first with { OnComplete = () => rig.Tweens.ScaleTo(rig.Object, new TweenArgs { Value = Vector3.Zero, Duration = 0.1f }) });
+        rig.Run(0.55f);
+        Assert.Equal(Goal, rig.T.Position);
+        Assert.True(rig.Tweens.IsTweening(rig.Object));
+        rig.Tweens.StopAll(rig.Object);
+        rig.Tweens.StopAll(rig.Object);
+        Assert.False(rig.Tweens.IsTweening(rig.Object));
+        rig.Tweens.ScaleTo(rig.Object, new TweenArgs { Value = new Vector3(2, 2, 2), Duration = 0.1f });
+        Assert.True(rig.Tweens.IsTweening(rig.Object));
+        rig.Run(0.3f);
+        Assert.Equal(new Vector3(2, 2, 2), rig.T.LocalScale);
+        Assert.False(rig.Tweens.IsTweening(rig.Object));
+        Assert.Equal(0, rig.Tweens.Count);
+    }
+
+    [Fact]
     public void Tweens_of_a_destroyed_object_are_dropped()
     {
         var rig = new TweenRig();
