@@ -10,35 +10,57 @@ namespace Driftline.Engine.Core;
 public sealed class ManagerRegistry
 {
     private object?[] _slots = new object?[32];
+    // The same slots seen as components (null for plain state), so that the destroyed check needs no type test.
+    private Component?[] _components = new Component?[32];
 
     /// <summary>The registered object of type <typeparamref name="T"/>, or null (none, or destroyed).</summary>
+    // Inlined into each manager's instance getter, where T is known, so that its slot number is a constant
+    // there rather than a lookup of the shared generic code's static per call (several dozen a frame).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? Get<T>() where T : class
     {
         int i = ManagerSlot<T>.Index;
-        if (i >= _slots.Length) return null;
-        object? o = _slots[i];
+        var slots = _slots;
+        if ((uint)i >= (uint)slots.Length) return null;
+        object? o = slots[i];
         if (o == null) return null;
-        if (o is Component { IsDestroyed: true })
+        if (_components[i] is { IsDestroyed: true })
         {
-            _slots[i] = null;
+            Forget(i);
             return null;
         }
         return Unsafe.As<T>(o);
+    }
+
+    private void Forget(int i)
+    {
+        _slots[i] = null;
+        _components[i] = null;
     }
 
     /// <summary>Makes <paramref name="value"/> this host's object of type <typeparamref name="T"/>.</summary>
     public void Set<T>(T value) where T : class
     {
         int i = ManagerSlot<T>.Index;
-        if (i >= _slots.Length) Array.Resize(ref _slots, Math.Max(i + 1, _slots.Length * 2));
+        if (i >= _slots.Length)
+        {
+            int size = Math.Max(i + 1, _slots.Length * 2);
+            Array.Resize(ref _slots, size);
+            Array.Resize(ref _components, size);
+        }
         _slots[i] = value;
+        _components[i] = value as Component;
     }
 
     /// <summary>Empties the slot, but only while it still holds <paramref name="value"/>.</summary>
     public void Clear<T>(T value) where T : class
     {
         int i = ManagerSlot<T>.Index;
-        if (i < _slots.Length && ReferenceEquals(_slots[i], value)) _slots[i] = null;
+        if (i < _slots.Length && ReferenceEquals(_slots[i], value))
+        {
+            _slots[i] = null;
+            _components[i] = null;
+        }
     }
 
     /// <summary>This host's object of type <typeparamref name="T"/>, made on first use (plain per-run state).</summary>
