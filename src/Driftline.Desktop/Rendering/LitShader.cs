@@ -50,17 +50,13 @@ internal sealed class LitShader : IDisposable
         Set(_fogOn, fog && settings.FogEnabled ? 1f : 0f);
     }
 
-    /// <summary>Per draw: colour, texture and lighting switch of the engine material.</summary>
-    public unsafe void SetMaterial(EngineColor color, Texture2D texture, bool unlit)
+    /// <summary>Per draw: the engine material's lighting switch, set only when it changes.</summary>
+    public void SetUnlit(bool unlit)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         float u = unlit ? 1f : 0f;
-        if (u != _unlitValue)
-        {
-            Set(_unlit, u);
-            _unlitValue = u;
-        }
+        if (u == _unlitValue) return;
+        Set(_unlit, u);
+        _unlitValue = u;
     }
 
     public void Dispose()

@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly RenderSettings _defaultSettings = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly TransparentOrder _transparentOrder = new();
+    private readonly LitDrawPass _pass = new();
     private LitShader? _shader;
 
     public SceneRenderer(GpuCache textures) => _textures = textures;
@@ -166,6 +167,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         DrawMeshes(camera, context);
+        _pass.End();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -229,6 +231,7 @@ public sealed class SceneRenderer : IDisposable
         var lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         shader.SetScene(RenderSpace.ToRender(lightDir), sun?.Color ?? EngineColor.White, sun?.Intensity ?? 1f, context.Settings, context.Fog,
             RenderSpace.ToRender(context.Eye));
+        _pass.Begin(shader.Shader);
 
         _transparent.Clear();
         var renderers = _scene.Meshes;
@@ -259,7 +262,8 @@ public sealed class SceneRenderer : IDisposable
     private void DrawMesh(LitShader shader, EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld, in ViewContext context)
     {
         var texture = material.MainTexture != null ? _textures.GetTexture(material.MainTexture) : shader.DefaultTexture;
-        shader.SetMaterial(material.Color, texture, material.Unlit);
+        _pass.SetMaterial(RaylibColors.From(material.Color), texture.Id);
+        shader.SetUnlit(material.Unlit);
         var model = RenderSpace.ModelMatrix(localToWorld);
         var parts = context.OffscreenViewer is { } viewer
             ? _meshes.GetForOffscreenView(mesh, viewer, localToWorld, context.WorldToClip, context.Frustum)
@@ -269,7 +273,7 @@ public sealed class SceneRenderer : IDisposable
         for (int p = 0; p < parts.Length; p++)
         {
             if (parts.Length > 1 && !context.Frustum.IntersectsSphere(Vector3.Transform(parts[p].Center, localToWorld), parts[p].Radius * scale)) continue;
-            Raylib.DrawMesh(parts[p].Mesh, shader.Material, model);
+            _pass.Draw(parts[p].Mesh, model);
             DrawnVertexCount += parts[p].Mesh.VertexCount;
         }
         DrawnMeshCount++;
