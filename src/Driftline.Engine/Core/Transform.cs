@@ -9,6 +9,9 @@ namespace Driftline.Engine.Core;
 /// the local matrix is kept until a local value changes: when only a parent moved (a car, with its rig
 /// of pivots below it), a refresh is one multiplication per level. Each is computed from the same values
 /// by the same expression as when it is made at once.</para>
+/// <para>A move that only shifts (a position or a scale) leaves the world rotations below it current; a
+/// position read while the matrix is stale is taken through the parent's matrix alone (the same sums as the
+/// matrix's translation row), so a pivot placed right after it is read never makes its own matrix.</para>
 /// </summary>
 public sealed class Transform
 {
@@ -19,6 +22,8 @@ public sealed class Transform
     private Matrix4x4 _local = Matrix4x4.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _position;
+    private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _worldToLocal;
     // Set once the inverse above is taken of the current world matrix; cleared whenever that goes stale.
     private bool _inverseKnown;
@@ -26,6 +31,10 @@ public sealed class Transform
     private bool _matrixStale = true;
     private bool _rotationStale = true;
     private bool _localStale = true;
+    // The world position taken while the matrix was stale; cleared with the matrix.
+    private bool _positionKnown;
+    // Stale here means stale below, as for the flags above; only scales and parents change it.
+    private bool _lossyScaleStale = true;
     private int _version;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -33,8 +42,9 @@ public sealed class Transform
     public GameObject GameObject { get; }
 
     /// <summary>
-    /// Counts the times the world pose went stale: an unchanged count since a reader last took the world
-    /// matrix means the matrix is still the one it took, so per-step pollers need not compare matrices.
+    /// Counts the times the world pose went stale after it was read: an unchanged count since a reader last took
+    /// the world matrix (or position) means it is still the one it took, so per-step pollers need not compare
+    /// matrices. A shift or a scale leaves an unchanged world rotation uncounted.
     /// </summary>
     internal int Version => _version;
 
@@ -75,7 +85,7 @@ public sealed class Transform
         {
             GameObject.Host.Interpolation?.BeforeChange(this);
             _localPosition = value;
-            LocalChanged();
+            LocalChanged(rotated: false);
         }
     }
 
@@ -86,7 +96,7 @@ public sealed class Transform
         {
             GameObject.Host.Interpolation?.BeforeChange(this);
             _localRotation = Quaternion.Normalize(value);
-            LocalChanged();
+            LocalChanged(rotated: true);
         }
     }
 
@@ -106,13 +116,18 @@ public sealed class Transform
     {
         _localPosition = position;
         _localRotation = rotation;
-        LocalChanged();
+        LocalChanged(rotated: true);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LocalChanged(); }
+        set
+        {
+            _localScale = value;
+            LossyScaleChanged();
+            LocalChanged(rotated: false);
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -123,7 +138,18 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { RefreshMatrix(); return _localToWorld.Translation; }
+        get
+        {
+            if (!_matrixStale) return _localToWorld.Translation;
+            if (!_positionKnown)
+            {
+                // Bit for bit the translation the matrix will have: its last row is (p, 1) times the parent's
+                // matrix, and a root's is p with a negative zero made positive, as the products leave it.
+                _position = Parent == null ? _localPosition + Vector3.Zero : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+                _positionKnown = true;
+            }
+            return _position;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -140,7 +166,17 @@ public sealed class Transform
     }
 
     /// <summary>Scale of the object in the world, ignoring any shear from rotated parents.</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            // Kept: physics asks for the scale of every collider of a moving body each step, a dozen levels deep.
+            if (!_lossyScaleStale) return _lossyScale;
+            _lossyScale = Parent == null ? _localScale : Parent.LossyScale * _localScale;
+            _lossyScaleStale = false;
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -217,6 +253,7 @@ public sealed class Transform
         if (Parent == null) GameObject.Scene.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = parent;
+        LossyScaleChanged();
         if (parent == null)
         {
             GameObject.Scene.AddRoot(GameObject);
@@ -231,7 +268,8 @@ public sealed class Transform
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Safe(scale.X, parentScale.X), Safe(scale.Y, parentScale.Y), Safe(scale.Z, parentScale.Z));
-            LocalChanged();
+            LossyScaleChanged();
+            LocalChanged(rotated: true);
             Rotation = rot;
             Position = pos;
         }
@@ -284,25 +322,50 @@ public sealed class Transform
         _children.Remove(child);
     }
 
-    private void LocalChanged()
+    private void LocalChanged(bool rotated)
     {
         LocalVersion++;
         if (LaidOut) GameObject.Host.UiRegistry.LayoutChanged();
         _localStale = true;
-        MarkDirty();
+        if (rotated) MarkDirty();
+        else MarkMatrixDirty();
     }
 
     private void MarkDirty()
     {
-        // Both stale: so is everything below, and the pose has gone stale since it was last read.
-        if (_matrixStale && _rotationStale) return;
-        _matrixStale = true;
+        // Both stale and no position taken since: so is everything below, and the pose has gone stale since
+        // it was last read.
+        if (_matrixStale && _rotationStale && !_positionKnown) return;
         _rotationStale = true;
+        PoseWentStale();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    /// <summary>A shift or a scale: the world rotations here and below stay as they are.</summary>
+    private void MarkMatrixDirty()
+    {
+        if (_matrixStale && !_positionKnown) return;
+        PoseWentStale();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkMatrixDirty();
+    }
+
+    private void PoseWentStale()
+    {
+        _matrixStale = true;
+        _positionKnown = false;
         _inverseKnown = false;
         _version++;
         StaticBody?.TransformWentStale();
+    }
+
+    private void LossyScaleChanged()
+    {
+        if (_lossyScaleStale) return;
+        _lossyScaleStale = true;
         var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].LossyScaleChanged();
     }
 
     private void RefreshMatrix()

@@ -235,11 +235,14 @@ internal sealed class RouteFollower(TweenController race)
     {
         var toLook = status.lookAtPoint - car.Position;
         if (toLook.LengthSquared() < 1e-10f) return;
-        var q = EulerAngles.FromQuaternion(LookRotation.Create(toLook, Vector3.UnitY));
-        var e = car.LocalEulerAngles;
-        car.LocalRotation = Quaternion.Slerp(car.LocalRotation, EulerAngles.ToQuaternion(e.X, q.Y, e.Z), Math.Clamp(100f * dt, 0f, 1f));
-        e = car.LocalEulerAngles;
-        car.LocalRotation = Quaternion.Slerp(car.LocalRotation, EulerAngles.ToQuaternion(q.X, e.Y, e.Z), Math.Clamp(status.rotateXSpeed * 5f * dt, 0f, 1f));
+        // Each reading takes only the angles it uses.
+        var look = LookRotation.Create(toLook, Vector3.UnitY);
+        var rotation = car.LocalRotation;
+        car.LocalRotation = Quaternion.Slerp(rotation, EulerAngles.ToQuaternion(EulerAngles.PitchOf(rotation), EulerAngles.YawOf(look), EulerAngles.RollOf(rotation)),
+            Math.Clamp(100f * dt, 0f, 1f));
+        rotation = car.LocalRotation;
+        car.LocalRotation = Quaternion.Slerp(rotation, EulerAngles.ToQuaternion(EulerAngles.PitchOf(look), EulerAngles.YawOf(rotation), EulerAngles.RollOf(rotation)),
+            Math.Clamp(status.rotateXSpeed * 5f * dt, 0f, 1f));
     }
 
     /// <summary>Linear interpolation with the factor clamped to 0..1.</summary>

@@ -33,7 +33,9 @@ public class TransformTests
     /// <summary>
     /// A chain changed and read at random levels, positions, rotations, matrices and inverse points apart: every world value
     /// read equals exactly the one made afresh from the locals, and a level's version counts each time a
-    /// change staled it after it was read (whichever value was read), as static bodies and pollers rely on.
+    /// change staled it after it was read, as static bodies and pollers rely on: a rotation stales whatever
+    /// was read, a shift or a scale only what was read of the matrix (a position, the matrix, an inverse),
+    /// as it leaves the world rotations as they are.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -45,17 +47,19 @@ public class TransformTests
         var chain = new Transform[5];
         for (int i = 0; i < chain.Length; i++) chain[i] = _host.CreateObject("t" + i, i == 0 ? null : chain[i - 1]).Transform;
         var versions = chain.Select(t => t.Version).ToArray();
-        var read = new bool[chain.Length];
+        var poseRead = new bool[chain.Length];
+        var rotationRead = new bool[chain.Length];
         for (int round = 0; round < 600; round++)
         {
             int level = random.Next(chain.Length);
             var t = chain[level];
-            int op = random.Next(8);
-            if (op is >= 3 and <= 5 or 7)
+            int op = random.Next(9);
+            if (op is >= 3 and <= 5 or 7 or 8)
             {
                 if (op == 3) Assert.Equal(Fresh(t).Translation, t.Position);
                 else if (op == 4) Assert.Equal(FreshRotation(t), t.Rotation);
                 else if (op == 5) Assert.Equal(Fresh(t), t.LocalToWorld);
+                else if (op == 8) Assert.Equal(FreshScale(t), t.LossyScale);
                 else
                 {
                     // The inverse is kept between changes: it must be the fresh matrix's, and follow every change.
@@ -63,8 +67,9 @@ public class TransformTests
                     Matrix4x4.Invert(Fresh(t), out var inverse);
                     Assert.Equal(Vector3.Transform(point, inverse), t.InverseTransformPoint(point));
                 }
-                // A read brings the level and those above it up to date.
-                for (int i = 0; i <= level; i++) read[i] = true;
+                // A read brings the level and those above it up to date (a position, through the matrices above).
+                if (op == 4) for (int i = 0; i <= level; i++) rotationRead[i] = true;
+                else if (op != 8) for (int i = 0; i <= level; i++) poseRead[i] = true;
             }
             else
             {
@@ -74,13 +79,15 @@ public class TransformTests
                 else
                 {
                     // Setting a world position reads the parent's matrix first.
-                    for (int i = 0; i < level; i++) read[i] = true;
+                    for (int i = 0; i < level; i++) poseRead[i] = true;
                     t.Position = RandomVector(random);
                 }
                 // A change stales its level and those below it that were read since they last went stale.
-                for (int i = level; i < chain.Length && read[i]; i++)
+                bool rotated = op == 1;
+                for (int i = level; i < chain.Length && (poseRead[i] || (rotated && rotationRead[i])); i++)
                 {
-                    read[i] = false;
+                    poseRead[i] = false;
+                    if (rotated) rotationRead[i] = false;
                     versions[i]++;
                 }
             }
@@ -98,8 +105,34 @@ public class TransformTests
         return t.Parent == null ? local : local * Fresh(t.Parent);
     }
 
+    private static Vector3 FreshScale(Transform t) => t.Parent == null ? t.LocalScale : FreshScale(t.Parent) * t.LocalScale;
+
     private static Quaternion FreshRotation(Transform t) =>
         t.Parent == null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
+
+    [Fact]
+    public void Lossy_scale_follows_a_scale_above_and_a_new_parent()
+    {
+        var big = _host.CreateObject("big").Transform;
+        big.LocalScale = new Vector3(2, 3, 4);
+        var small = _host.CreateObject("small").Transform;
+        small.LocalScale = new Vector3(0.5f);
+        var mid = _host.CreateObject("mid", big).Transform;
+        var leaf = _host.CreateObject("leaf", mid).Transform;
+        Assert.Equal(new Vector3(2, 3, 4), leaf.LossyScale);
+
+        big.LocalScale = new Vector3(1, 2, 1);
+        Assert.Equal(new Vector3(1, 2, 1), leaf.LossyScale);
+
+        // Kept in the world: the moved object's own scale takes up the difference; not kept: the new parent's applies.
+        mid.SetParent(small, keepWorldPose: true);
+        Assert.Equal(new Vector3(1, 2, 1), leaf.LossyScale);
+        Assert.Equal(new Vector3(2, 4, 2), mid.LocalScale);
+        mid.SetParent(big, keepWorldPose: false);
+        Assert.Equal(new Vector3(2, 8, 2), leaf.LossyScale);
+        mid.SetParent(null, keepWorldPose: false);
+        Assert.Equal(new Vector3(2, 4, 2), leaf.LossyScale);
+    }
 
     [Fact]
     public void Setting_world_position_under_a_scaled_rotated_parent_lands_there()
