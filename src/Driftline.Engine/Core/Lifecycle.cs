@@ -11,16 +11,28 @@ namespace Driftline.Engine.Core;
 internal sealed class Lifecycle
 {
     private readonly List<Component> _all = [];
-    private readonly PhaseList _fixed = new(LifecyclePhases.Fixed);
-    private readonly PhaseList _update = new(LifecyclePhases.Update);
-    private readonly PhaseList _late = new(LifecyclePhases.Late);
+    private readonly InheritedPhaseTypes _inherited;
+    private readonly PhaseList _fixed;
+    private readonly PhaseList _update;
+    private readonly PhaseList _late;
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _batch = [];
     private int _batchDepth;
     private bool _anyRemoved;
     private long _arrivals;
 
+    public Lifecycle()
+    {
+        _inherited = new InheritedPhaseTypes();
+        _fixed = new PhaseList(LifecyclePhases.Fixed, _inherited);
+        _update = new PhaseList(LifecyclePhases.Update, _inherited);
+        _late = new PhaseList(LifecyclePhases.Late, _inherited);
+    }
+
     public int Count => _all.Count;
+
+    /// <summary>Components listed for the frame update (swept ones and those never listed left out).</summary>
+    public int UpdateListed => _update.Count;
 
     public void BeginBatch() => _batchDepth++;
 
@@ -125,9 +137,12 @@ internal sealed class Lifecycle
                 c.Started = true;
                 if (c.Framed)
                 {
-                    _fixed.Add(c);
-                    _update.Add(c);
-                    _late.Add(c);
+                    // Moments its type is known to leave to the base class are not listed.
+                    var inherited = _inherited.Of(c.GetType());
+                    c.InheritedPhases |= inherited;
+                    if ((inherited & LifecyclePhases.Fixed) == 0) _fixed.Add(c);
+                    if ((inherited & LifecyclePhases.Update) == 0) _update.Add(c);
+                    if ((inherited & LifecyclePhases.Late) == 0) _late.Add(c);
                 }
                 c.Start();
             }

@@ -6,9 +6,10 @@ namespace Driftline.Engine.Core;
 /// began: components started by a call wait for the next frame (the newest are appended past the frame's
 /// end, one that came earlier joins once no call is under way), destroyed ones are passed over, and both
 /// those and the ones that showed they leave the moment to the base class are swept out between frames
-/// without allocating.
+/// without allocating. A type found to leave the moment to the base class is learnt for the host: its other
+/// components leave the list with the one that showed it.
 /// </summary>
-internal sealed class PhaseList(LifecyclePhases phase)
+internal sealed class PhaseList(LifecyclePhases phase, InheritedPhaseTypes types)
 {
     private readonly List<Component> _items = [];
     // Components that came before the last listed one and started while a call was under way.
@@ -17,6 +18,9 @@ internal sealed class PhaseList(LifecyclePhases phase)
 
     // Calls under way; while one runs the list only grows, so that its indices stay valid.
     private int _dispatching;
+
+    /// <summary>Components listed now (the waiting ones too).</summary>
+    public int Count => _items.Count + _waiting.Count;
 
     /// <summary>Lists a component that has just started, in its place by arrival.</summary>
     public void Add(Component c)
@@ -78,11 +82,19 @@ internal sealed class PhaseList(LifecyclePhases phase)
             _anyInherited = true;
             return;
         }
+        bool learnt = false;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var c = _items[i];
+            if (!c.IsDestroyed && (c.InheritedPhases & phase) != 0) learnt |= types.Learn(c.GetType(), phase);
+        }
         int kept = 0;
         for (int i = 0; i < _items.Count; i++)
         {
             var c = _items[i];
             if (c.IsDestroyed || (c.InheritedPhases & phase) != 0) continue;
+            // Its call would only reach the base's empty method.
+            if (learnt && (types.Of(c.GetType()) & phase) != 0) continue;
             _items[kept++] = c;
         }
         if (kept < _items.Count) _items.RemoveRange(kept, _items.Count - kept);

@@ -72,6 +72,55 @@ public class LifecycleTests
 
     private sealed class Quiet : Component;
 
+    /// <summary>Leaves every per-frame moment to the base class.</summary>
+    private class Plain : Component;
+
+    /// <summary>A plain component's kind that does use the frame update.</summary>
+    private sealed class Busy : Plain
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        protected internal override void Update() => Log.Add($"{Id}.update");
+    }
+
+    /// <summary>
+    /// Once one component shows that its type leaves the frame update to the base class, the others of that
+    /// type leave the list too, those switched off before their first frame among them, and those started
+    /// later are never listed; a type derived from it that uses the update is called as before, in its place.
+    /// </summary>
+    [Fact]
+    public void Components_of_a_type_that_leaves_a_moment_are_not_listed_for_it()
+    {
+        var log = new List<string>();
+        var host = new GameHost();
+        host.CreateObject("p").AddComponent<Plain>();
+        var early = host.CreateObject("b1").AddComponent(new Busy { Log = log, Id = "b1" });
+        var putAway = host.CreateObject("away");
+        putAway.AddComponent<Plain>();
+        host.CreateObject("u").AddComponent(new UpdateOnly { Log = log, Id = "u" });
+        var late = host.CreateObject("b2").AddComponent(new Busy { Log = log, Id = "b2" });
+        // Both started by the first frame's starts, then switched off before any update reached them.
+        host.Lifecycle.RunPendingStarts();
+        putAway.SetActive(false);
+        late.Enabled = false;
+        early.Enabled = false;
+
+        host.Step(0.02f);
+        host.Step(0.02f);
+        Assert.Equal(["u.update", "u.update"], log);
+        // The first plain one showed its type: the one put away left with it.
+        Assert.Equal(3, host.Lifecycle.UpdateListed);
+        log.Clear();
+        host.CreateObject("p2").AddComponent<Plain>();
+        putAway.SetActive(true);
+        late.Enabled = true;
+        early.Enabled = true;
+        host.Step(0.02f);
+        host.Step(0.02f);
+        Assert.Equal(["b1.update", "u.update", "b2.update", "b1.update", "u.update", "b2.update"], log);
+        Assert.Equal(3, host.Lifecycle.UpdateListed);
+    }
+
     /// <summary>
     /// Components that start late (their object shown later, or enabled later) are called in the order they
     /// came, among those called all along; disabling and enabling again keeps a component in its place.
