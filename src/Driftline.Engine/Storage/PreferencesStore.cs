@@ -17,8 +17,12 @@ public sealed class PreferencesStore
 {
     public const string DefaultFileName = "prefs.json";
 
+    private const int InitialCapacity = 32;
+
     private readonly Lock gate = new();
-    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    // Room for the game's keys from the start: the first lesson sets its key mid-race, where a first
+    // insertion into an empty table would allocate it.
+    private readonly Dictionary<string, PreferenceValue> values = new(InitialCapacity, StringComparer.Ordinal);
     private readonly bool writable;
 
     /// <summary>A store kept in memory only (tests, tools).</summary>

@@ -35,6 +35,20 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_fresh_store_takes_its_first_keys_without_allocating()
+    {
+        // The first lesson sets its key in the middle of a race, where frames allocate nothing.
+        new PreferencesStore().SetInt("warm", 1);
+        var store = new PreferencesStore();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("firstDrift", 0);
+        store.SetInt("firstFlip", 0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, store.GetInt("firstDrift", 1));
+    }
+
+    [Fact]
     public void Values_survive_a_restart()
     {
         var first = new PreferencesStore(FilePath);
