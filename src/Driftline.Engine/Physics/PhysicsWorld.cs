@@ -134,7 +134,9 @@ public sealed class PhysicsWorld
             var body = _staleStatics[i];
             body.StaleQueued = false;
             if (body.StaticOrder == 0) continue;
-            if (body.FollowTransform(_rebuild)) StaticPlaced(body.Colliders[0]);
+            // A trigger's shapes are never in the ray grid (they leave it when the collider turns trigger),
+            // so a moved one has nothing there to place anew: a popped coin flies every step.
+            if (body.FollowTransform(_rebuild) && !body.Colliders[0].IsTrigger) StaticPlaced(body.Colliders[0]);
         }
         _staleStatics.Clear();
         for (int i = 0; i < _rigidBodies.Count; i++) _rigidBodies[i].BeforeStep(simulated, stepping, _rebuild);

@@ -13,44 +13,12 @@ namespace Driftline.Engine.Physics;
 internal sealed class ShapeHits
 {
     private Entry[] _items;
-    private int[] _stack = new int[64];
 
     public ShapeHits(int capacity) => _items = new Entry[capacity];
 
     public int Count { get; private set; }
 
     public RigidBodyShape this[int index] => _items[index].Shape;
-
-    /// <summary>
-    /// Adds the shapes whose boxes meet <paramref name="box"/>, in the order the tree's own query finds them
-    /// (the same walk: a node's right child before its left), without its shared stack and sink calls.
-    /// </summary>
-    public void Query(DynamicTree tree, in JBoundingBox box)
-    {
-        int root = tree.Root;
-        if (root == -1) return;
-        var nodes = tree.Nodes;
-        var query = new TreeBox(in box);
-        var stack = _stack;
-        int depth = 0;
-        stack[depth++] = root;
-        while (depth > 0)
-        {
-            ref readonly var node = ref nodes[stack[--depth]];
-            if (node.Proxy is { } proxy)
-            {
-                // The sealed shape types first: their checks are one compare, where the base type's is a call.
-                var shape = proxy as ColliderTriangle ?? proxy as ColliderShape ?? proxy as RigidBodyShape;
-                if (shape != null && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) Add(shape);
-                continue;
-            }
-            // Room for both children: the stack holds at most one waiting sibling per level below the root.
-            if (depth + 2 > stack.Length) Array.Resize(ref _stack, stack.Length * 2);
-            stack = _stack;
-            if (!TreeBox.Disjoint(in nodes[node.Left].ExpandedBox, in query)) stack[depth++] = node.Left;
-            if (!TreeBox.Disjoint(in nodes[node.Right].ExpandedBox, in query)) stack[depth++] = node.Right;
-        }
-    }
 
     /// <summary>A sink for <see cref="DynamicTree.Query{TSink}(ref TSink, in Jitter2.LinearMath.JBoundingBox)"/> that fills this buffer.</summary>
     public Sink Collect() => new(this);

@@ -23,7 +23,10 @@ internal sealed class TriggerTracker
     private readonly List<TriggerEvent> _events = new(256);
     private readonly List<ColliderPair> _gone = new(128);
     private readonly List<ColliderPair> _held = new(256);
-    private readonly ShapeHits _hits = new(256);
+    private readonly TreeQueries _queries = new();
+    // Per rigid body of the pass: the index of its box in the current walk, or -1.
+    private int[] _queryOf = new int[64];
+    private bool[] _shared = new bool[64];
     private int _step;
 
     public int PairCount => _lastSeen.Count;
@@ -31,19 +34,37 @@ internal sealed class TriggerTracker
     public void Update(World world, List<PhysicsBody> rigidBodies)
     {
         _step++;
-        for (int b = 0; b < rigidBodies.Count; b++)
+        var tree = world.DynamicTree;
+        if (_queryOf.Length < rigidBodies.Count)
         {
-            var body = rigidBodies[b];
-            if (body.IsAsleep) continue;
-            // A body of several shapes (a car's box and its body's) asks the tree once, for the box around
-            // them all, and each shape takes its own from that.
-            bool shared = QueryAround(world.DynamicTree, body);
-            for (int c = 0; c < body.Colliders.Count; c++)
+            _queryOf = new int[rigidBodies.Count * 2];
+            _shared = new bool[rigidBodies.Count * 2];
+        }
+        // The bodies' boxes go down the tree together, as many as one walk takes; the bodies then look
+        // through what each box found, in their order.
+        for (int start = 0; start < rigidBodies.Count;)
+        {
+            _queries.Clear();
+            int end = start;
+            for (; end < rigidBodies.Count && _queries.Count < TreeQueries.MaxBoxes; end++)
+                _queryOf[end] = QueryOf(rigidBodies[end], out _shared[end]);
+            _queries.Run(tree);
+            for (int b = start; b < end; b++)
             {
-                var collider = body.Colliders[c];
-                var shapes = collider.Shapes;
-                for (int s = 0; s < shapes.Count; s++) FindOverlaps(world.DynamicTree, body, collider, shapes[s], shared);
+                if (_queryOf[b] < 0) continue;
+                var body = rigidBodies[b];
+                // A body of several shapes (a car's box and its body's) asks for the box around them all, and
+                // each shape takes its own from what that found.
+                bool shared = _shared[b];
+                int first = _queries.First(_queryOf[b]);
+                for (int c = 0; c < body.Colliders.Count; c++)
+                {
+                    var collider = body.Colliders[c];
+                    var shapes = collider.Shapes;
+                    for (int s = 0; s < shapes.Count; s++) FindOverlaps(tree, body, collider, shapes[s], shared, first);
+                }
             }
+            start = end;
         }
         foreach (var (pair, seen) in _lastSeen)
         {
@@ -94,9 +115,11 @@ internal sealed class TriggerTracker
         return (a.Owner == null || a.IsAsleep) && (b.Owner == null || b.IsAsleep);
     }
 
-    /// <summary>Queries the tree for the box around the body's shapes when it has more than one; true when it did.</summary>
-    private bool QueryAround(DynamicTree tree, PhysicsBody body)
+    /// <summary>Takes the box around an awake body's shapes for the next walk; its index there, or -1 when it looks for nothing.</summary>
+    private int QueryOf(PhysicsBody body, out bool shared)
     {
+        shared = false;
+        if (body.IsAsleep) return -1;
         int count = 0;
         JBoundingBox around = default;
         for (int c = 0; c < body.Colliders.Count; c++)
@@ -108,10 +131,8 @@ internal sealed class TriggerTracker
                 around = count++ == 0 ? box : JBoundingBox.CreateMerged(around, box);
             }
         }
-        if (count < 2) return false;
-        _hits.Clear();
-        _hits.Query(tree, in around);
-        return true;
+        shared = count > 1;
+        return count == 0 ? -1 : _queries.Add(in around);
     }
 
     /// <summary>
@@ -128,20 +149,15 @@ internal sealed class TriggerTracker
         return !JBoundingBox.Disjoint(hit.WorldBoundingBox, box);
     }
 
-    private void FindOverlaps(DynamicTree tree, PhysicsBody body, Collider collider, RigidBodyShape shape, bool shared)
+    private void FindOverlaps(DynamicTree tree, PhysicsBody body, Collider collider, RigidBodyShape shape, bool shared, int first)
     {
         var box = shape.WorldBoundingBox;
-        if (!shared)
-        {
-            _hits.Clear();
-            _hits.Query(tree, in box);
-        }
         // The shape's own solid is taken at its first test and serves all the others: nothing moves meanwhile.
         bool taken = false, solid = false;
         QuickOverlap.Solid own = default;
-        for (int h = 0; h < _hits.Count; h++)
+        for (int h = first; h >= 0; h = _queries.Next(h))
         {
-            var proxy = _hits[h];
+            var proxy = _queries.Shape(h);
             if (shared && !FoundBy(tree, proxy, in box)) continue;
             var other = ShapeOwner.Of(proxy);
             if (other == null || other == collider || other.Body == body) continue;

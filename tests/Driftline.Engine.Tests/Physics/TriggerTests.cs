@@ -203,6 +203,55 @@ public class TriggerTests
     }
 
     /// <summary>
+    /// The moving bodies' boxes go down the tree in one walk; each body must still hear of exactly the gates
+    /// its own query of the tree finds, in that query's order, also where the bodies' boxes share nodes.
+    /// </summary>
+    [Fact]
+    public void Bodies_looking_in_one_walk_each_report_in_the_order_of_their_own_tree_query()
+    {
+        var host = new GameHost();
+        var gates = new List<BoxCollider>();
+        for (int x = 0; x < 12; x++)
+            for (int z = 0; z < 5; z++)
+                gates.Add(Box(host, $"gate{x}.{z}", new Vector3(3 * x, 0, 3 * z), new Vector3(1.2f, 1, 1.2f), trigger: true));
+        var cars = new List<BoxCollider>();
+        var logs = new List<PhysicsRecorder>();
+        for (int i = 0; i < 3; i++)
+        {
+            var car = Box(host, $"car{i}", new Vector3(-4, 0, 4 * i), new Vector3(2.5f, 1, 2.5f));
+            Body(car, kinematic: true);
+            cars.Add(car);
+            logs.Add(Recorder(car));
+        }
+
+        var tree = cars[0].Shapes[0].RigidBody!.World.DynamicTree;
+        var found = new List<Jitter2.Collision.IDynamicTreeProxy>();
+        int reports = 0;
+        for (int k = 0; k < 60; k++)
+        {
+            // Paths that cross, so that the boxes now meet the same gates and now go apart.
+            for (int i = 0; i < cars.Count; i++)
+                cars[i].Transform.Position = new Vector3(-4 + (0.3f + 0.1f * i) * k, 0, 6 + 5 * MathF.Sin(0.2f * k + 2 * i));
+            host.Step(Dt);
+            int step = host.Clock.FrameCount;
+            for (int i = 0; i < cars.Count; i++)
+            {
+                found.Clear();
+                var box = cars[i].Shapes[0].WorldBoundingBox;
+                tree.Query(found, in box);
+                var expected = new List<string>();
+                foreach (var proxy in found)
+                    if (proxy is ColliderShape { Owner: BoxCollider gate } && gates.Contains(gate)) expected.Add(gate.Name);
+                var heard = logs[i].Log.Where(l => l.StartsWith($"{step}:") && !l.Contains(":exit:") && l.Contains(":gate"))
+                    .Select(l => l.Split(':')[2]).ToList();
+                Assert.Equal(expected, heard);
+                reports += heard.Count;
+            }
+        }
+        Assert.True(reports > 120, $"the paths meet gates ({reports} reports)");
+    }
+
+    /// <summary>
     /// The overlap tests keep each shape's world solid while its body's pose and its place on the body stay
     /// the same; a child collider moved on a body that stands still must be tested where it is now.
     /// </summary>
