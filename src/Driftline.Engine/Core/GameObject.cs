@@ -37,6 +37,9 @@ public sealed class GameObject
     /// </summary>
     internal int LiveTweens { get; set; }
 
+    /// <summary>The newest of this object's tweens in the host's tween engine; the others follow it (ended ones until swept).</summary>
+    internal Tweens.Tween? FirstTween { get; set; }
+
     /// <summary>Collision layer, 0 to 31; layer 2 is skipped by ray casts unless a mask asks for it.</summary>
     public int Layer
     {

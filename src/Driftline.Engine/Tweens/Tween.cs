@@ -13,6 +13,9 @@ internal sealed class Tween
     public GameObject Target = null!;
     public TweenArgs Args;
     public bool Dead;
+
+    /// <summary>The next older tween of the same target (see <see cref="GameObject.FirstTween"/>).</summary>
+    public Tween? NextOfTarget;
     public bool Started;
     public float DelayLeft;
     public float Elapsed;

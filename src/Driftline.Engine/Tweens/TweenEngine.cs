@@ -63,8 +63,7 @@ public sealed class TweenEngine
     {
         // Route following stops the steered wheels' tweens at every step, mostly when they have none.
         if (target.LiveTweens == 0) return;
-        foreach (var tw in _tweens)
-            if (tw.Target == target) Kill(tw);
+        for (var tw = target.FirstTween; tw != null; tw = tw.NextOfTarget) Kill(tw);
     }
 
     /// <summary>Whether any tween of the object is still running (or waiting for its delay).</summary>
@@ -131,6 +130,8 @@ public sealed class TweenEngine
         tw.Init(kind, target, args);
         if (kind is TweenKind.MoveFrom or TweenKind.ScaleFrom) JumpToStart(tw);
         _tweens.Add(tw);
+        tw.NextOfTarget = target.FirstTween;
+        target.FirstTween = tw;
         target.LiveTweens++;
     }
 
@@ -152,12 +153,13 @@ public sealed class TweenEngine
     }
 
     // Move to/from both set the position outright, as scale to/from set the scale: one replaces the other.
-    private Tween? FindInSlot(TweenKind kind, GameObject target)
+    // A request ends the running tween of its slot before it adds its own, so a slot holds one at most.
+    private static Tween? FindInSlot(TweenKind kind, GameObject target)
     {
         if (target.LiveTweens == 0) return null;
         var slot = Slot(kind);
-        foreach (var tw in _tweens)
-            if (!tw.Dead && Slot(tw.Kind) == slot && tw.Target == target) return tw;
+        for (var tw = target.FirstTween; tw != null; tw = tw.NextOfTarget)
+            if (!tw.Dead && Slot(tw.Kind) == slot) return tw;
         return null;
     }
 
@@ -198,6 +200,7 @@ public sealed class TweenEngine
             var tw = _tweens[i];
             if (tw.Dead)
             {
+                Unlink(tw);
                 tw.Release();
                 _pool.Push(tw);
             }
@@ -207,5 +210,18 @@ public sealed class TweenEngine
             }
         }
         if (kept < _tweens.Count) _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    private static void Unlink(Tween tw)
+    {
+        var target = tw.Target;
+        if (target.FirstTween == tw) target.FirstTween = tw.NextOfTarget;
+        else
+        {
+            var before = target.FirstTween;
+            while (before != null && before.NextOfTarget != tw) before = before.NextOfTarget;
+            if (before != null) before.NextOfTarget = tw.NextOfTarget;
+        }
+        tw.NextOfTarget = null;
     }
 }

@@ -157,6 +157,28 @@ public class TweenRequestTests
     }
 
     [Fact]
+    public void Repeated_requests_still_find_their_tweens_after_another_tween_of_the_object_has_ended()
+    {
+        var rig = new TweenRig();
+        var scale = new TweenArgs { Value = new Vector3(2, 2, 2), Duration = 1f, Ease = EaseType.Linear };
+        var move = new TweenArgs { Position = Goal, Duration = 1f, Ease = EaseType.Linear };
+        rig.Tweens.ScaleTo(rig.Object, scale);
+        rig.Tweens.RotateTo(rig.Object, new TweenArgs { Value = new Vector3(0, 30, 0), Duration = 0.1f });
+        rig.Tweens.MoveTo(rig.Object, move);
+        rig.Run(0.5f);
+        // The rotation, asked between the two, has ended and been swept out; asked again, the two run on.
+        for (int i = 0; i < 25; i++)
+        {
+            rig.Tweens.ScaleTo(rig.Object, scale);
+            rig.Tweens.MoveTo(rig.Object, move);
+            rig.Host.Step(TweenRig.Frame);
+        }
+        Assert.Equal(new Vector3(2, 2, 2), rig.T.LocalScale);
+        Assert.Equal(Goal, rig.T.Position);
+        Assert.Equal(0, rig.Tweens.Count);
+    }
+
+    [Fact]
     public void Tweens_of_a_destroyed_object_are_dropped()
     {
         var rig = new TweenRig();
