@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -18,8 +19,9 @@ internal sealed class TreeQueries
 
     private Hit[] _hits = new Hit[256];
     private int _hitCount;
-    private readonly JBoundingBox[] _boxes = new JBoundingBox[MaxBoxes];
-    private readonly TreeBox[] _treeBoxes = new TreeBox[MaxBoxes];
+    private const int Lanes = 8;
+    private readonly float[] _minX = new float[MaxBoxes], _minY = new float[MaxBoxes], _minZ = new float[MaxBoxes];
+    private readonly float[] _maxX = new float[MaxBoxes], _maxY = new float[MaxBoxes], _maxZ = new float[MaxBoxes];
     private readonly int[] _first = new int[MaxBoxes];
     private readonly int[] _last = new int[MaxBoxes];
     private int _count;
@@ -32,8 +34,12 @@ internal sealed class TreeQueries
     public int Add(in JBoundingBox box)
     {
         int i = _count++;
-        _boxes[i] = box;
-        _treeBoxes[i] = new TreeBox(in box);
+        _minX[i] = box.Min.X;
+        _minY[i] = box.Min.Y;
+        _minZ[i] = box.Min.Z;
+        _maxX[i] = box.Max.X;
+        _maxY[i] = box.Max.Y;
+        _maxZ[i] = box.Max.Z;
         _first[i] = -1;
         _last[i] = -1;
         return i;
@@ -77,11 +83,8 @@ internal sealed class TreeQueries
                 var shape = proxy as ColliderTriangle ?? proxy as ColliderShape ?? proxy as RigidBodyShape;
                 if (shape == null) continue;
                 var box = shape.WorldBoundingBox;
-                for (; mask != 0; mask &= mask - 1)
-                {
-                    int q = BitOperations.TrailingZeroCount(mask);
-                    if (!JBoundingBox.Disjoint(box, _boxes[q])) Add(q, shape);
-                }
+                for (ulong found = Meeting(in box.Min, in box.Max, mask); found != 0; found &= found - 1)
+                    Add(BitOperations.TrailingZeroCount(found), shape);
                 continue;
             }
             // Room for both children: the stack holds at most one waiting sibling per level below the root.
@@ -92,8 +95,10 @@ internal sealed class TreeQueries
                 stack = _stack;
                 masks = _masks;
             }
-            ulong left = Meeting(in nodes[node.Left].ExpandedBox, mask);
-            ulong right = Meeting(in nodes[node.Right].ExpandedBox, mask);
+            ref readonly var leftBox = ref nodes[node.Left].ExpandedBox;
+            ref readonly var rightBox = ref nodes[node.Right].ExpandedBox;
+            ulong left = Meeting(in leftBox.Min, in leftBox.Max, mask);
+            ulong right = Meeting(in rightBox.Min, in rightBox.Max, mask);
             if (left != 0)
             {
                 stack[depth] = node.Left;
@@ -107,16 +112,26 @@ internal sealed class TreeQueries
         }
     }
 
-    /// <summary>The boxes of <paramref name="mask"/> that meet <paramref name="nodeBox"/>.</summary>
-    private ulong Meeting(in TreeBox nodeBox, ulong mask)
+    /// <summary>
+    /// The boxes of <paramref name="mask"/> that meet the box from <paramref name="min"/> to <paramref name="max"/>:
+    /// those it is not apart from along any axis (below the other's minimum or above its maximum).
+    /// </summary>
+    private ulong Meeting(in JVector min, in JVector max, ulong mask)
     {
         ulong meeting = 0;
-        for (ulong rest = mask; rest != 0; rest &= rest - 1)
+        for (int lane = 0; lane < _count; lane += Lanes)
         {
-            int q = BitOperations.TrailingZeroCount(rest);
-            if (!TreeBox.Disjoint(in nodeBox, in _treeBoxes[q])) meeting |= 1UL << q;
+            if (((mask >> lane) & 0xFF) == 0) continue;
+            var apart =
+                Vector256.LessThan(Vector256.Create(max.X), Vector256.LoadUnsafe(ref _minX[lane])) |
+                Vector256.GreaterThan(Vector256.Create(min.X), Vector256.LoadUnsafe(ref _maxX[lane])) |
+                Vector256.LessThan(Vector256.Create(max.Y), Vector256.LoadUnsafe(ref _minY[lane])) |
+                Vector256.GreaterThan(Vector256.Create(min.Y), Vector256.LoadUnsafe(ref _maxY[lane])) |
+                Vector256.LessThan(Vector256.Create(max.Z), Vector256.LoadUnsafe(ref _minZ[lane])) |
+                Vector256.GreaterThan(Vector256.Create(min.Z), Vector256.LoadUnsafe(ref _maxZ[lane]));
+            meeting |= (ulong)(~apart.ExtractMostSignificantBits() & 0xFF) << lane;
         }
-        return meeting;
+        return meeting & mask;
     }
 
     private void Add(int query, RigidBodyShape shape)
