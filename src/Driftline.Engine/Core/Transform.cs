@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Engine.Util;
 
 namespace Driftline.Engine.Core;
 
@@ -373,12 +374,24 @@ public sealed class Transform
         if (!_matrixStale) return;
         if (_localStale)
         {
-            _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                     Matrix4x4.CreateTranslation(_localPosition);
+            // Scale, then rotation, then translation, as the operators would chain them.
+            var scale = Matrix4x4.CreateScale(_localScale);
+            var rotation = Matrix4x4.CreateFromQuaternion(_localRotation);
+            MatrixProduct.Of(in scale, in rotation, out var turned);
+            var translation = Matrix4x4.CreateTranslation(_localPosition);
+            MatrixProduct.Of(in turned, in translation, out _local);
             _localStale = false;
         }
-        _localToWorld = Parent == null ? _local : _local * Parent.LocalToWorld;
+        if (Parent == null) _localToWorld = _local;
+        else MatrixProduct.Of(in _local, in Parent.CurrentMatrix(), out _localToWorld);
         _matrixStale = false;
+    }
+
+    /// <summary>The world matrix brought up to date, in place: a child's refresh reads it without a copy.</summary>
+    private ref readonly Matrix4x4 CurrentMatrix()
+    {
+        RefreshMatrix();
+        return ref _localToWorld;
     }
 
     private void RefreshRotation()
