@@ -7,13 +7,14 @@ namespace Driftline.Desktop.Rendering;
 /// Splits a big mesh (a level's scenery, its lane markings, its road) into pieces of neighbouring
 /// triangles, so that a view skips the pieces it cannot see: drawn whole, every view paid for every
 /// vertex of the level, and a second view of a small area (the drift map) cost about as much as the main
-/// one. A piece keeps about a thousand triangles or more, as each draw has a fixed cost (under Mesa's
-/// software renderer about as much as 150 small triangles).
+/// one. A piece keeps some 256 to 512 triangles: the main view, looking along the route, could skip few
+/// pieces of 2,048 and drew nearly all of a level's scenery; smaller pieces pay a draw's fixed cost more
+/// often (under Mesa's software renderer about as much as a hundred small triangles).
 /// </summary>
 internal static class MeshTiling
 {
     /// <summary>A piece with more triangles than this is halved.</summary>
-    public const int MaxTrianglesPerPiece = 2048;
+    public const int MaxTrianglesPerPiece = 512;
 
     /// <summary>
     /// The mesh's triangle numbers in pieces, each piece in the mesh's own order and the pieces in the

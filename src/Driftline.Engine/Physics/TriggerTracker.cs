@@ -24,9 +24,6 @@ internal sealed class TriggerTracker
     private readonly List<ColliderPair> _gone = new(128);
     private readonly List<ColliderPair> _held = new(256);
     private readonly TreeQueries _queries = new();
-    // Per rigid body of the pass: the index of its box in the current walk, or -1.
-    private int[] _queryOf = new int[64];
-    private bool[] _shared = new bool[64];
     private int _step;
 
     public int PairCount => _lastSeen.Count;
@@ -35,36 +32,22 @@ internal sealed class TriggerTracker
     {
         _step++;
         var tree = world.DynamicTree;
-        if (_queryOf.Length < rigidBodies.Count)
-        {
-            _queryOf = new int[rigidBodies.Count * 2];
-            _shared = new bool[rigidBodies.Count * 2];
-        }
-        // The bodies' boxes go down the tree together, as many as one walk takes; the bodies then look
-        // through what each box found, in their order.
-        for (int start = 0; start < rigidBodies.Count;)
+        // Every shape of an awake rigid body sends its box down the tree, as many together as one walk takes;
+        // then each looks through what its box found, in the order of the bodies, their colliders and shapes.
+        var cursor = new ShapeCursor();
+        while (true)
         {
             _queries.Clear();
-            int end = start;
-            for (; end < rigidBodies.Count && _queries.Count < TreeQueries.MaxBoxes; end++)
-                _queryOf[end] = QueryOf(rigidBodies[end], out _shared[end]);
+            var batch = cursor;
+            while (_queries.Count < TreeQueries.MaxBoxes && cursor.Next(rigidBodies, out _, out _, out var shape))
+                _queries.Add(shape.WorldBoundingBox);
+            if (_queries.Count == 0) break;
             _queries.Run(tree);
-            for (int b = start; b < end; b++)
+            for (int q = 0; q < _queries.Count; q++)
             {
-                if (_queryOf[b] < 0) continue;
-                var body = rigidBodies[b];
-                // A body of several shapes (a car's box and its body's) asks for the box around them all, and
-                // each shape takes its own from what that found.
-                bool shared = _shared[b];
-                int first = _queries.First(_queryOf[b]);
-                for (int c = 0; c < body.Colliders.Count; c++)
-                {
-                    var collider = body.Colliders[c];
-                    var shapes = collider.Shapes;
-                    for (int s = 0; s < shapes.Count; s++) FindOverlaps(tree, body, collider, shapes[s], shared, first);
-                }
+                batch.Next(rigidBodies, out var body, out var collider, out var shape);
+                FindOverlaps(body, collider, shape, _queries.First(q));
             }
-            start = end;
         }
         foreach (var (pair, seen) in _lastSeen)
         {
@@ -115,50 +98,14 @@ internal sealed class TriggerTracker
         return (a.Owner == null || a.IsAsleep) && (b.Owner == null || b.IsAsleep);
     }
 
-    /// <summary>Takes the box around an awake body's shapes for the next walk; its index there, or -1 when it looks for nothing.</summary>
-    private int QueryOf(PhysicsBody body, out bool shared)
+    private void FindOverlaps(PhysicsBody body, Collider collider, RigidBodyShape shape, int first)
     {
-        shared = false;
-        if (body.IsAsleep) return -1;
-        int count = 0;
-        JBoundingBox around = default;
-        for (int c = 0; c < body.Colliders.Count; c++)
-        {
-            var shapes = body.Colliders[c].Shapes;
-            for (int s = 0; s < shapes.Count; s++)
-            {
-                var box = shapes[s].WorldBoundingBox;
-                around = count++ == 0 ? box : JBoundingBox.CreateMerged(around, box);
-            }
-        }
-        shared = count > 1;
-        return count == 0 ? -1 : _queries.Add(in around);
-    }
-
-    /// <summary>
-    /// Whether the query for <paramref name="box"/> alone would have found <paramref name="hit"/>, a shape the
-    /// query for a larger box found: its node's box meets <paramref name="box"/> (so do its ancestors', which
-    /// hold it) and so does its own. The hits it keeps come in the order its own query gives them, as the
-    /// tree's walk visits leaves in one fixed order.
-    /// </summary>
-    private static bool FoundBy(DynamicTree tree, RigidBodyShape hit, in JBoundingBox box)
-    {
-        int node = ((IDynamicTreeProxy)hit).NodePtr;
-        // The root is taken without a look at its box.
-        if (node != tree.Root && TreeBox.Disjoint(in tree.Nodes[node].ExpandedBox, new TreeBox(in box))) return false;
-        return !JBoundingBox.Disjoint(hit.WorldBoundingBox, box);
-    }
-
-    private void FindOverlaps(DynamicTree tree, PhysicsBody body, Collider collider, RigidBodyShape shape, bool shared, int first)
-    {
-        var box = shape.WorldBoundingBox;
         // The shape's own solid is taken at its first test and serves all the others: nothing moves meanwhile.
         bool taken = false, solid = false;
         QuickOverlap.Solid own = default;
         for (int h = first; h >= 0; h = _queries.Next(h))
         {
             var proxy = _queries.Shape(h);
-            if (shared && !FoundBy(tree, proxy, in box)) continue;
             var other = ShapeOwner.Of(proxy);
             if (other == null || other == collider || other.Body == body) continue;
             if (!collider.IsTrigger && !other.IsTrigger) continue;
@@ -175,6 +122,34 @@ internal sealed class TriggerTracker
             if (known) seen = _step;
             else _lastSeen.Add(pair, _step);
             _events.Add(new TriggerEvent(known ? TriggerPhase.Stay : TriggerPhase.Enter, pair.First, pair.Second));
+        }
+    }
+
+    /// <summary>Steps through the shapes of the awake rigid bodies: body by body, collider by collider.</summary>
+    private struct ShapeCursor
+    {
+        private int _body, _collider, _shape;
+
+        public bool Next(List<PhysicsBody> bodies, out PhysicsBody body, out Collider collider, out RigidBodyShape shape)
+        {
+            for (; _body < bodies.Count; _body++, _collider = 0, _shape = 0)
+            {
+                body = bodies[_body];
+                if (body.IsAsleep) continue;
+                for (; _collider < body.Colliders.Count; _collider++, _shape = 0)
+                {
+                    collider = body.Colliders[_collider];
+                    if (_shape < collider.Shapes.Count)
+                    {
+                        shape = collider.Shapes[_shape++];
+                        return true;
+                    }
+                }
+            }
+            body = null!;
+            collider = null!;
+            shape = null!;
+            return false;
         }
     }
 
