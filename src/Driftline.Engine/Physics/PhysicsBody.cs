@@ -14,6 +14,11 @@ internal sealed class PhysicsBody
 {
     public const float DefaultFriction = 1f;
 
+    // The last turn of a kinematic body put at its transform without a Jitter step, until its angular velocity is read.
+    private bool _turnKept;
+    private Quaternion _keptTurn;
+    private float _keptDt;
+
     private readonly ContactTracker _contacts;
 
     public PhysicsBody(int id, RigidBody jitter, Transform transform, Rigidbody? owner, ContactTracker contacts)
@@ -240,6 +245,7 @@ internal sealed class PhysicsBody
 
     public void ApplyMotionType()
     {
+        SettleTurn();
         var owner = Owner!;
         Jitter.MotionType = owner.JitterMotionType;
         if (!owner.IsKinematic)
@@ -271,6 +277,7 @@ internal sealed class PhysicsBody
     /// <summary>The reverse of <see cref="BecomeRigid"/>: the body stays in Jitter as its collider's static body.</summary>
     public void BecomeStatic()
     {
+        SettleTurn();
         if (Jitter.MotionType != MotionType.Static)
         {
             Jitter.Velocity = JVector.Zero;
@@ -386,16 +393,57 @@ internal sealed class PhysicsBody
         }
         if (still)
         {
+            // A kept turn is dropped for the zero below, as the setter would have overwritten it (it does no more
+            // for zero on a body without continuous detection, the only kind that keeps one).
+            _turnKept = false;
             if (Jitter.Velocity != JVector.Zero) Jitter.Velocity = JVector.Zero;
             if (Jitter.AngularVelocity != JVector.Zero) Jitter.AngularVelocity = JVector.Zero;
             return;
         }
-        Jitter.Velocity = (delta / dt).ToJitter();
-        var omega = sinHalf < 1e-7f ? Vector3.Zero : axis * (2 * MathF.Atan2(sinHalf, turn.W) / (sinHalf * dt));
-        Jitter.AngularVelocity = omega.ToJitter();
+        var velocity = (delta / dt).ToJitter();
+        Jitter.Velocity = velocity;
+        // Without a Jitter step nothing reads the angular velocity in a race: the turn is kept and worked out
+        // (an arc tangent) when it is read. The setter would only have woken the body as the velocity's did.
+        if (teleport && velocity != JVector.Zero && !Jitter.EnableCcd && (Jitter.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular)
+        {
+            _keptTurn = turn;
+            _keptDt = dt;
+            _turnKept = true;
+        }
+        else
+        {
+            _turnKept = false;
+            Jitter.AngularVelocity = TurnRate(turn, dt).ToJitter();
+        }
         // A forced tree update stores the shape's box as it is, without the room to move that Jitter's own
         // step gives a moving proxy; a few steps' travel of room lets the next steps leave the tree alone.
         if (teleport) PlaceUnstepped(target, targetRotation, delta.Length() * TreeRoomSteps);
+    }
+
+    /// <summary>The angular velocity that turns by <paramref name="turn"/> (its W not negative) in <paramref name="dt"/> seconds.</summary>
+    private static Vector3 TurnRate(Quaternion turn, float dt)
+    {
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sinHalf = axis.Length();
+        return sinHalf < 1e-7f ? Vector3.Zero : axis * (2 * MathF.Atan2(sinHalf, turn.W) / (sinHalf * dt));
+    }
+
+    /// <summary>The body's angular velocity, with a kept turn of a kinematic body worked out first.</summary>
+    public JVector AngularVelocity
+    {
+        get
+        {
+            SettleTurn();
+            return Jitter.AngularVelocity;
+        }
+    }
+
+    /// <summary>Writes a kinematic body's kept turn into Jitter's data as its angular velocity, as the setter would have.</summary>
+    public void SettleTurn()
+    {
+        if (!_turnKept) return;
+        _turnKept = false;
+        Jitter.Data.AngularVelocity = TurnRate(_keptTurn, _keptDt).ToJitter();
     }
 
     /// <summary>

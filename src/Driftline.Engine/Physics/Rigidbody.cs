@@ -110,7 +110,7 @@ public sealed class Rigidbody : Component
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? Body.Jitter.AngularVelocity.ToNumerics() : _angularVelocity;
+        get => Body != null ? Body.AngularVelocity.ToNumerics() : _angularVelocity;
         set
         {
             _angularVelocity = value;
@@ -167,7 +167,7 @@ public sealed class Rigidbody : Component
         {
             // Kept so that enabling again resumes the motion.
             _velocity = Body.Jitter.Velocity.ToNumerics();
-            _angularVelocity = Body.Jitter.AngularVelocity.ToNumerics();
+            _angularVelocity = Body.AngularVelocity.ToNumerics();
         }
         Host.Physics.RemoveRigidbody(this);
     }

@@ -29,6 +29,40 @@ public class RigidbodyTests
         Assert.Equal(-1.5f, yaw, 2);
     }
 
+    /// <summary>
+    /// A kinematic body turned by its transform reports the turn rate of its last step, also while no dynamic
+    /// body runs the simulation (the rate is then worked out when read); standing still or turning dynamic
+    /// leaves it no spin, and no kept turn comes back later.
+    /// </summary>
+    [Fact]
+    public void A_kinematic_body_turned_by_its_transform_reports_the_turn_rate_of_its_last_step()
+    {
+        var host = new GameHost();
+        var box = Box(host, "spinner", new Vector3(0, 1, 0), Vector3.One);
+        var rb = Body(box, kinematic: true, gravity: false);
+        Run(host, 1);
+        void Turn(int k)
+        {
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f * k);
+            box.Transform.Position = new Vector3(0.1f * k, 1, 0);
+            Run(host, 1);
+        }
+
+        for (int k = 1; k <= 3; k++) Turn(k);
+        float rate = 0.05f / host.Clock.FixedDeltaTime;
+        Near(new Vector3(0, rate, 0), rb.AngularVelocity);
+        Near(new Vector3(0.1f / host.Clock.FixedDeltaTime, 0, 0), rb.Velocity, 0.01f);
+        Run(host, 1);
+        Near(Vector3.Zero, rb.AngularVelocity);
+
+        Turn(4);
+        Turn(5);
+        rb.IsKinematic = false;
+        Near(Vector3.Zero, rb.AngularVelocity);
+        Run(host, 2);
+        Near(Vector3.Zero, rb.AngularVelocity);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.1f)]          // 10 N on 2 kg for 0.02 s
     [InlineData(ForceMode.Acceleration, 0.2f)]   // 10 m/s² for 0.02 s
