@@ -14,8 +14,8 @@ namespace Driftline.Bench;
 /// median frame time and rate, plus the bytes allocated per frame once warmed up. In a race it also
 /// counts the racing frames in which the player's car, or the scenery behind it, stands still or jumps
 /// on the screen (see <see cref="PacingProbe"/>), and compares the frames that also draw the drift map's
-/// view with the others (in frame time, and in the main thread's CPU time, which other load on the
-/// machine hardly moves): the pacing of drawn poses against 50 Hz physics
+/// view with the others (in frame time, and in the main thread's and the whole process's CPU time,
+/// which other load on the machine hardly moves): the pacing of drawn poses against 50 Hz physics
 /// steps, at the frame time given as the third option (default 1/60, e.g. 1/144). With DL_PACING_CSV
 /// set to a path, every watched frame's moves are written there. With "capped" as the fourth option the
 /// window keeps the game's own cap of 60 frames a second, so each frame's time is the interval a player
@@ -38,7 +38,8 @@ internal static class RenderBenchmark
         var frameOf = new List<int>(frames);
         var withMap = new List<bool>(frames);
         var cpuTimes = new List<double>(frames);
-        double cpuLast = 0;
+        var processCpuTimes = new List<double>(frames);
+        double cpuLast = 0, processCpuLast = 0;
         long allocatedAtStart = 0;
         int gcAtStart = 0;
         int frame = 0;
@@ -61,9 +62,14 @@ internal static class RenderBenchmark
             FrameFinished = seconds =>
             {
                 frame++;
-                double cpuNow = ThreadCpuMilliseconds();
-                if (frame > WarmupFrames) cpuTimes.Add(cpuNow - cpuLast);
+                double cpuNow = CpuMilliseconds(ThreadCpuClock), processCpuNow = CpuMilliseconds(ProcessCpuClock);
+                if (frame > WarmupFrames)
+                {
+                    cpuTimes.Add(cpuNow - cpuLast);
+                    processCpuTimes.Add(processCpuNow - processCpuLast);
+                }
                 cpuLast = cpuNow;
+                processCpuLast = processCpuNow;
                 if (frame == 30) raceScene?.Canvas.StartButton.Click();
                 if (frame == WarmupFrames)
                 {
@@ -109,7 +115,7 @@ internal static class RenderBenchmark
         for (int i = 0; i < timed.Length; i++)
             if (timed[i] > 2 * median) slow.Append(FormattableString.Invariant($" {frameOf[i]}:{timed[i]:F0}"));
         if (slow.Length > 0) Console.WriteLine("    frame:ms" + slow);
-        if (race) PrintByDriftMap(timed, withMap, median, cpuTimes);
+        if (race) PrintByDriftMap(timed, withMap, median, cpuTimes, processCpuTimes);
         if (race) pacing.Print(frameTime, Console.Out, Environment.GetEnvironmentVariable("DL_PACING_CSV"));
         return 0;
     }
@@ -118,7 +124,7 @@ internal static class RenderBenchmark
     /// Frames that also draw the drift map's view cost more by design: how they and the others compare, and
     /// how many of each kind take over twice the median of their own kind (a stall, not the second view).
     /// </summary>
-    private static void PrintByDriftMap(double[] timed, List<bool> withMap, double median, List<double> cpuTimes)
+    private static void PrintByDriftMap(double[] timed, List<bool> withMap, double median, List<double> cpuTimes, List<double> processCpuTimes)
     {
         var map = new List<double>();
         var plain = new List<double>();
@@ -137,15 +143,23 @@ internal static class RenderBenchmark
             $"  with the drift map: {map.Count} frames, median {mapMedian:F2} ms ({mapMedian / plainMedian:F2}x the {plain.Count} others' {plainMedian:F2} ms); {mapSlow} of the frames over twice the median are among them"));
         Console.WriteLine(FormattableString.Invariant(
             $"  over twice the median of their own kind: {mapOwn} with the drift map, {plainOwn} without"));
-        // The main thread's own work (the software renderer's vertex work runs there): unlike the frame
-        // times, hardly moved by other load on the machine.
+        // The main thread's own work (the software renderer's vertex work runs there), and the whole
+        // process's (its rasteriser threads shade the pixels): unlike the frame times, hardly moved by
+        // other load on the machine.
+        PrintCpuByDriftMap("main thread's CPU time", cpuTimes, withMap);
+        PrintCpuByDriftMap("all threads' CPU time", processCpuTimes, withMap);
+    }
+
+    private static void PrintCpuByDriftMap(string what, List<double> cpuTimes, List<bool> withMap)
+    {
         var mapCpu = new List<double>();
         var plainCpu = new List<double>();
         for (int i = 0; i < cpuTimes.Count; i++) (withMap[i] ? mapCpu : plainCpu).Add(cpuTimes[i]);
         Console.WriteLine(FormattableString.Invariant(
-            $"  main thread's CPU time, median: {Median(mapCpu):F2} ms with the drift map, {Median(plainCpu):F2} ms without"));
+            $"  {what}, median: {Median(mapCpu):F2} ms with the drift map, {Median(plainCpu):F2} ms without"));
     }
 
+    private const int ProcessCpuClock = 2;
     private const int ThreadCpuClock = 3;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
@@ -157,10 +171,10 @@ internal static class RenderBenchmark
         public long Nanoseconds;
     }
 
-    /// <summary>CPU time this thread has used (Linux).</summary>
-    private static double ThreadCpuMilliseconds()
+    /// <summary>CPU time this thread or this process has used (Linux).</summary>
+    private static double CpuMilliseconds(int clock)
     {
-        ClockGetTime(ThreadCpuClock, out var t);
+        ClockGetTime(clock, out var t);
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 

@@ -9,7 +9,8 @@ namespace Driftline.Desktop.Rendering;
 /// <summary>The lit shader with its uniform locations, and the one raylib material that carries it.</summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogStart, _fogEnd, _fogOn, _unlit;
+    private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogStart, _fogEnd, _fogOn, _unlit, _textured;
+    private float _texturedValue = -1;
     private float _unlitValue = -1;
 
     public LitShader()
@@ -25,6 +26,7 @@ internal sealed class LitShader : IDisposable
         _fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
         _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _textured = Raylib.GetShaderLocation(Shader, "textured");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         unsafe { DefaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
@@ -48,6 +50,19 @@ internal sealed class LitShader : IDisposable
         Set(_fogStart, settings.FogStart);
         Set(_fogEnd, settings.FogEnd);
         Set(_fogOn, fog && settings.FogEnabled ? 1f : 0f);
+    }
+
+    /// <summary>
+    /// Per draw: whether the material has a texture of its own, set only when it changes. Without one the
+    /// shader skips the lookup of raylib's white texel, which under Mesa's software renderer cost every
+    /// pixel of the ground and the road a filtered read.
+    /// </summary>
+    public void SetTextured(bool textured)
+    {
+        float t = textured ? 1f : 0f;
+        if (t == _texturedValue) return;
+        Set(_textured, t);
+        _texturedValue = t;
     }
 
     /// <summary>Per draw: the engine material's lighting switch, set only when it changes.</summary>

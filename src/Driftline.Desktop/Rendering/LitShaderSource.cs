@@ -47,6 +47,7 @@ internal static class LitShaderSource
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform float textured;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogStart;
@@ -55,7 +56,8 @@ internal static class LitShaderSource
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor * colDiffuse * texture(texture0, fragTexCoord);
+            vec4 base = fragColor * colDiffuse;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             float fog = fogOn * clamp((length(fragPosition - viewPos) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(base.rgb, fogColor, fog), base.a);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
+using Driftline.Engine.Util;
 using Raylib_cs;
 using EngineColor = Driftline.Engine.Rendering.Color;
 using EngineMaterial = Driftline.Engine.Rendering.Material;
@@ -25,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly RenderSettings _defaultSettings = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly TransparentOrder _transparentOrder = new();
+    private readonly List<(MeshRenderer Renderer, float Radius)> _around = [];
     private readonly LitDrawPass _pass = new();
     private LitShader? _shader;
 
@@ -245,9 +247,12 @@ public sealed class SceneRenderer : IDisposable
             float radius = mesh.Bounds.Extents.Length() * MaxScale(l2w);
             if (!context.Frustum.IntersectsSphere(center, radius)) continue;
             var material = mr.SharedMaterial ?? s_defaultMaterial;
-            if (material.IsTransparent) _transparent.Add((mr, Vector3.DistanceSquared(center, context.Eye)));
+            float distanceSquared = Vector3.DistanceSquared(center, context.Eye);
+            if (material.IsTransparent) _transparent.Add((mr, distanceSquared));
+            else if (distanceSquared < radius * radius) _around.Add((mr, radius));
             else DrawMesh(shader, mesh, material, l2w, context);
         }
+        DrawAround(shader, context);
         if (_transparent.Count == 0) return;
         _transparent.Sort(_transparentOrder);
         Rlgl.DisableDepthMask();
@@ -259,11 +264,29 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Draws the opaque meshes whose bounds hold the eye (the ground, a level's road and scenery) after the
+    /// others, the widest last. Most of their pixels lie behind nearer things, and drawn last those fail
+    /// the depth test before they are shaded: drawn first, the ground alone, as wide as the level, cost
+    /// about a third of the software renderer's time on a racing frame.
+    /// </summary>
+    private void DrawAround(LitShader shader, in ViewContext context)
+    {
+        StableSort.ByKey(_around, static a => a.Radius);
+        for (int i = 0; i < _around.Count; i++)
+        {
+            var mr = _around[i].Renderer;
+            DrawMesh(shader, mr.Mesh!, mr.SharedMaterial ?? s_defaultMaterial, mr.Transform.LocalToWorld, context);
+        }
+        _around.Clear();
+    }
+
     private void DrawMesh(LitShader shader, EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld, in ViewContext context)
     {
         var texture = material.MainTexture != null ? _textures.GetTexture(material.MainTexture) : shader.DefaultTexture;
         _pass.SetMaterial(RaylibColors.From(material.Color), texture.Id);
         shader.SetUnlit(material.Unlit);
+        shader.SetTextured(material.MainTexture != null);
         var model = RenderSpace.ModelMatrix(localToWorld);
         var parts = context.OffscreenViewer is { } viewer
             ? _meshes.GetForOffscreenView(mesh, viewer, localToWorld, context.WorldToClip, context.Frustum)
