@@ -97,7 +97,9 @@ public static class RaceSceneBuilder
             pictures.DrawAll();
             ResultPictures.Shared.DrawAll();
         }
-        var driftMapTexture = new RenderTexture(512, 512, "DriftMap");
+        // The size the map is shown at on the HUD's reference screen (1920x1080): at 512 a 1280x720 window
+        // shrank it 2.4 times over, and the software renderer shaded 2.6 times the pixels it needs there.
+        var driftMapTexture = new RenderTexture(320, 320, "DriftMap");
         var canvas = RaceCanvasBuilder.Build(host, pictures, driftMapTexture);
         ResultScreensBuilder.Build(host, canvas.Ui, canvas.Canvas.GameObject);
         PromoCanvasBuilder.Build(host, canvas.Ui);
