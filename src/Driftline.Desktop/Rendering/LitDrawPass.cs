@@ -12,10 +12,8 @@ namespace Driftline.Desktop.Rendering;
 /// </summary>
 internal sealed class LitDrawPass
 {
-    private Shader _shader;
     private int _mvp, _model, _normal, _color, _sampler;
     private Matrix4x4 _view, _projection;
-    private bool _open;
 
     /// <summary>
     /// Binds <paramref name="shader"/> for the draws to come, with the view and projection rlgl holds now.
@@ -23,7 +21,6 @@ internal sealed class LitDrawPass
     /// </summary>
     public unsafe void Begin(Shader shader)
     {
-        _shader = shader;
         _mvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         _model = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         _normal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
@@ -35,11 +32,7 @@ internal sealed class LitDrawPass
         int slot = 0;
         if (_sampler >= 0) Rlgl.SetUniform(_sampler, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
-        _open = true;
     }
-
-    /// <summary>The shader the pass has bound, for uniforms set between draws.</summary>
-    public Shader Shader => _shader;
 
     /// <summary>Colour and texture of the draws that follow.</summary>
     public unsafe void SetMaterial(Raylib_cs.Color color, uint textureId)
@@ -66,10 +59,8 @@ internal sealed class LitDrawPass
     }
 
     /// <summary>Unbinds what the pass bound, so raylib's own drawing finds its usual state.</summary>
-    public void End()
+    public static void End()
     {
-        if (!_open) return;
-        _open = false;
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Driftline.Engine.Rendering;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 using EngineColor = Driftline.Engine.Rendering.Color;
 
 namespace Driftline.Desktop.Rendering;
 
-/// <summary>The lit shader with its uniform locations, and the one raylib material that carries it.</summary>
+/// <summary>The lit shader with its uniform locations (the per-draw ones are set by <see cref="LitDrawPass"/>).</summary>
 internal sealed class LitShader : IDisposable
 {
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogStart, _fogEnd, _fogOn, _unlit, _textured;
@@ -27,14 +26,12 @@ internal sealed class LitShader : IDisposable
         _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _textured = Raylib.GetShaderLocation(Shader, "textured");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
-        unsafe { DefaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
     }
 
     public Shader Shader { get; }
-    public RlMaterial Material;
-    public Texture2D DefaultTexture { get; }
+
+    /// <summary>Raylib's white texel, bound for materials without a texture of their own.</summary>
+    public static uint DefaultTextureId => Rlgl.GetTextureIdDefault();
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
@@ -57,28 +54,20 @@ internal sealed class LitShader : IDisposable
     /// shader skips the lookup of raylib's white texel, which under Mesa's software renderer cost every
     /// pixel of the ground and the road a filtered read.
     /// </summary>
-    public void SetTextured(bool textured)
-    {
-        float t = textured ? 1f : 0f;
-        if (t == _texturedValue) return;
-        Set(_textured, t);
-        _texturedValue = t;
-    }
+    public void SetTextured(bool textured) => SetSwitch(_textured, textured, ref _texturedValue);
 
     /// <summary>Per draw: the engine material's lighting switch, set only when it changes.</summary>
-    public void SetUnlit(bool unlit)
-    {
-        float u = unlit ? 1f : 0f;
-        if (u == _unlitValue) return;
-        Set(_unlit, u);
-        _unlitValue = u;
-    }
+    public void SetUnlit(bool unlit) => SetSwitch(_unlit, unlit, ref _unlitValue);
 
-    public void Dispose()
+    public void Dispose() => Raylib.UnloadShader(Shader);
+
+    /// <summary>Sets a 0/1 uniform, only when it differs from the value it was last given.</summary>
+    private void SetSwitch(int loc, bool on, ref float last)
     {
-        // UnloadMaterial frees the shader and the maps; the albedo slot must hold raylib's own texture then.
-        unsafe { Material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture; }
-        Raylib.UnloadMaterial(Material);
+        float value = on ? 1f : 0f;
+        if (value == last) return;
+        Set(loc, value);
+        last = value;
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);

@@ -169,7 +169,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         DrawMeshes(camera, context);
-        _pass.End();
+        LitDrawPass.End();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -283,10 +283,11 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(LitShader shader, EngineMesh mesh, EngineMaterial material, in Matrix4x4 localToWorld, in ViewContext context)
     {
-        var texture = material.MainTexture != null ? _textures.GetTexture(material.MainTexture) : shader.DefaultTexture;
-        _pass.SetMaterial(RaylibColors.From(material.Color), texture.Id);
+        bool textured = material.MainTexture != null;
+        uint texture = textured ? _textures.GetTexture(material.MainTexture!).Id : LitShader.DefaultTextureId;
+        _pass.SetMaterial(RaylibColors.From(material.Color), texture);
         shader.SetUnlit(material.Unlit);
-        shader.SetTextured(material.MainTexture != null);
+        shader.SetTextured(textured);
         var model = RenderSpace.ModelMatrix(localToWorld);
         var parts = context.OffscreenViewer is { } viewer
             ? _meshes.GetForOffscreenView(mesh, viewer, localToWorld, context.WorldToClip, context.Frustum)

@@ -56,11 +56,7 @@ public sealed class ManagerRegistry
     public void Clear<T>(T value) where T : class
     {
         int i = ManagerSlot<T>.Index;
-        if (i < _slots.Length && ReferenceEquals(_slots[i], value))
-        {
-            _slots[i] = null;
-            _components[i] = null;
-        }
+        if (i < _slots.Length && ReferenceEquals(_slots[i], value)) Forget(i);
     }
 
     /// <summary>This host's object of type <typeparamref name="T"/>, made on first use (plain per-run state).</summary>

@@ -166,10 +166,7 @@ public class TriggerTests
     public void Each_shape_of_a_body_reports_its_own_overlaps_in_the_order_of_its_own_tree_query()
     {
         var host = new GameHost();
-        var gates = new List<BoxCollider>();
-        for (int x = 0; x < 12; x++)
-            for (int z = 0; z < 4; z++)
-                gates.Add(Box(host, $"gate{x}.{z}", new Vector3(3 * x, 0, 3 * z), new Vector3(1.2f, 1, 1.2f), trigger: true));
+        var gates = Gates(host, rows: 4);
         var car = Box(host, "car", new Vector3(-4, 0, 1.5f), new Vector3(2, 1, 2));
         Body(car, kinematic: true);
         var sensorObject = host.CreateObject("sensor", car.Transform);
@@ -178,7 +175,6 @@ public class TriggerTests
         var log = Recorder(car);
 
         var tree = car.Shapes[0].RigidBody!.World.DynamicTree;
-        var found = new List<Jitter2.Collision.IDynamicTreeProxy>();
         int reports = 0;
         for (int k = 0; k < 60; k++)
         {
@@ -187,14 +183,7 @@ public class TriggerTests
             int step = host.Clock.FrameCount;
             // Axis-aligned boxes overlap exactly where their bounding boxes do.
             var expected = new List<string>();
-            foreach (var own in new[] { car, sensor })
-            {
-                found.Clear();
-                var box = own.Shapes[0].WorldBoundingBox;
-                tree.Query(found, in box);
-                foreach (var proxy in found)
-                    if (proxy is ColliderShape { Owner: BoxCollider gate } && gates.Contains(gate)) expected.Add(gate.Name);
-            }
+            foreach (var own in new[] { car, sensor }) expected.AddRange(GatesFound(tree, gates, own.Shapes[0].WorldBoundingBox));
             var heard = log.Log.Where(l => l.StartsWith($"{step}:") && !l.Contains(":exit:")).Select(l => l.Split(':')[2]).ToList();
             Assert.Equal(expected, heard);
             reports += heard.Count;
@@ -210,10 +199,7 @@ public class TriggerTests
     public void Bodies_looking_in_one_walk_each_report_in_the_order_of_their_own_tree_query()
     {
         var host = new GameHost();
-        var gates = new List<BoxCollider>();
-        for (int x = 0; x < 12; x++)
-            for (int z = 0; z < 5; z++)
-                gates.Add(Box(host, $"gate{x}.{z}", new Vector3(3 * x, 0, 3 * z), new Vector3(1.2f, 1, 1.2f), trigger: true));
+        var gates = Gates(host, rows: 5);
         var cars = new List<BoxCollider>();
         var logs = new List<PhysicsRecorder>();
         for (int i = 0; i < 3; i++)
@@ -225,7 +211,6 @@ public class TriggerTests
         }
 
         var tree = cars[0].Shapes[0].RigidBody!.World.DynamicTree;
-        var found = new List<Jitter2.Collision.IDynamicTreeProxy>();
         int reports = 0;
         for (int k = 0; k < 60; k++)
         {
@@ -236,12 +221,7 @@ public class TriggerTests
             int step = host.Clock.FrameCount;
             for (int i = 0; i < cars.Count; i++)
             {
-                found.Clear();
-                var box = cars[i].Shapes[0].WorldBoundingBox;
-                tree.Query(found, in box);
-                var expected = new List<string>();
-                foreach (var proxy in found)
-                    if (proxy is ColliderShape { Owner: BoxCollider gate } && gates.Contains(gate)) expected.Add(gate.Name);
+                var expected = GatesFound(tree, gates, cars[i].Shapes[0].WorldBoundingBox);
                 var heard = logs[i].Log.Where(l => l.StartsWith($"{step}:") && !l.Contains(":exit:") && l.Contains(":gate"))
                     .Select(l => l.Split(':')[2]).ToList();
                 Assert.Equal(expected, heard);
@@ -249,6 +229,27 @@ public class TriggerTests
             }
         }
         Assert.True(reports > 120, $"the paths meet gates ({reports} reports)");
+    }
+
+    /// <summary>A field of trigger gates 3 m apart, twelve along X and <paramref name="rows"/> along Z.</summary>
+    private static List<BoxCollider> Gates(GameHost host, int rows)
+    {
+        var gates = new List<BoxCollider>();
+        for (int x = 0; x < 12; x++)
+            for (int z = 0; z < rows; z++)
+                gates.Add(Box(host, $"gate{x}.{z}", new Vector3(3 * x, 0, 3 * z), new Vector3(1.2f, 1, 1.2f), trigger: true));
+        return gates;
+    }
+
+    /// <summary>The gates the tree's own query for <paramref name="box"/> finds, in the order it finds them.</summary>
+    private static List<string> GatesFound(Jitter2.Collision.DynamicTree tree, List<BoxCollider> gates, Jitter2.LinearMath.JBoundingBox box)
+    {
+        var found = new List<Jitter2.Collision.IDynamicTreeProxy>();
+        tree.Query(found, in box);
+        var names = new List<string>();
+        foreach (var proxy in found)
+            if (proxy is ColliderShape { Owner: BoxCollider gate } && gates.Contains(gate)) names.Add(gate.Name);
+        return names;
     }
 
     /// <summary>
