@@ -150,7 +150,17 @@ public sealed class MeshBuilder
     /// A cut cone from <paramref name="from"/> (radius <paramref name="fromRadius"/>) to <paramref name="to"/>
     /// (radius <paramref name="toRadius"/>; 0 makes a point). Stack a few for striped cones.
     /// </summary>
-    public void AddFrustum(Vector3 from, Vector3 to, float fromRadius, float toRadius, int segments, Color side, Color caps)
+    public void AddFrustum(Vector3 from, Vector3 to, float fromRadius, float toRadius, int segments, Color side, Color caps) =>
+        AddFrustum(from, to, fromRadius, toRadius, segments, side, caps, true);
+
+    /// <summary>
+    /// The side of a cut cone without its end caps, for sections stacked on one another or on a base, whose
+    /// caps would lie inside the shape: never seen, yet every triangle costs a software renderer.
+    /// </summary>
+    public void AddFrustumSide(Vector3 from, Vector3 to, float fromRadius, float toRadius, int segments, Color side) =>
+        AddFrustum(from, to, fromRadius, toRadius, segments, side, side, false);
+
+    private void AddFrustum(Vector3 from, Vector3 to, float fromRadius, float toRadius, int segments, Color side, Color caps, bool closed)
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "needs at least 3 segments");
         var axis = to - from;
@@ -168,6 +178,7 @@ public sealed class MeshBuilder
             if (toRadius <= 0) AddTriangleFacing(b0, b1, to, outward, side);
             else if (fromRadius <= 0) AddTriangleFacing(from, t1, t0, outward, side);
             else AddQuadFacing(b0, b1, t1, t0, outward, side);
+            if (!closed) continue;
             if (fromRadius > 0) AddTriangleFacing(from, b0, b1, -dir, caps);
             if (toRadius > 0) AddTriangleFacing(to, t0, t1, dir, caps);
         }

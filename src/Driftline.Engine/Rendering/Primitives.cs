@@ -28,7 +28,10 @@ public static class Primitives
         return b.ToMesh(name);
     }
 
-    /// <summary>A traffic cone standing on its object's origin: a square foot and a striped body.</summary>
+    /// <summary>
+    /// A traffic cone standing on its object's origin: a square foot and a striped body of stacked sections,
+    /// closed by the foot below and coming to a point above, so the sections need no caps of their own.
+    /// </summary>
     public static Mesh TrafficCone(float height, Color body, Color stripe, string name = "Cone")
     {
         var b = new MeshBuilder();
@@ -39,8 +42,8 @@ public static class Primitives
         for (int i = 0; i + 1 < cuts.Length; i++)
         {
             float y0 = foot + h * cuts[i], y1 = foot + h * cuts[i + 1];
-            b.AddFrustum(new Vector3(0, y0, 0), new Vector3(0, y1, 0), r * (1 - cuts[i]), r * (1 - cuts[i + 1]),
-                8, i % 2 == 1 ? stripe : body, body);
+            b.AddFrustumSide(new Vector3(0, y0, 0), new Vector3(0, y1, 0), r * (1 - cuts[i]), r * (1 - cuts[i + 1]),
+                8, i % 2 == 1 ? stripe : body);
         }
         return b.ToMesh(name);
     }

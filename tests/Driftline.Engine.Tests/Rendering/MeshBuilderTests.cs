@@ -53,12 +53,32 @@ public class MeshBuilderTests
         Assert.Equal(0, mesh.Bounds.Min.Y, 4);
         Assert.Equal(0.8f, mesh.Bounds.Max.Y, 4);
         Assert.Contains(Color.White, mesh.Colors);
+        const float foot = 0.8f * 0.08f;
         var t = mesh.Triangles;
         for (int i = 0; i < t.Length; i += 3)
         {
             Vector3 a = mesh.Vertices[t[i]], b = mesh.Vertices[t[i + 1]], c = mesh.Vertices[t[i + 2]];
             Assert.True(Vector3.Dot(mesh.Normals[t[i]], Vector3.Cross(b - a, c - a)) > 0);
+            // The only flat faces are the foot's top and bottom: caps between the body's sections would lie inside it.
+            if (MathF.Abs(mesh.Normals[t[i]].Y) < 0.999f) continue;
+            foreach (var y in (ReadOnlySpan<float>)[a.Y, b.Y, c.Y])
+                Assert.True(MathF.Abs(y) < 1e-5f || MathF.Abs(y - foot) < 1e-5f, $"triangle {i / 3} is a flat face at height {y}");
         }
+    }
+
+    [Fact]
+    public void A_frustum_side_is_the_frustum_without_its_caps()
+    {
+        var closed = new MeshBuilder();
+        closed.AddFrustum(Vector3.Zero, new Vector3(0, 2, 0), 1, 0.5f, 6, Paint, Color.White);
+        var side = new MeshBuilder();
+        side.AddFrustumSide(Vector3.Zero, new Vector3(0, 2, 0), 1, 0.5f, 6, Paint);
+        var open = side.ToMesh();
+        var full = closed.ToMesh();
+        Assert.Equal(full.TriangleCount - 2 * 6, open.TriangleCount);
+        Assert.DoesNotContain(Color.White, open.Colors);
+        Assert.Equal(full.Bounds.Min, open.Bounds.Min);
+        Assert.Equal(full.Bounds.Max, open.Bounds.Max);
     }
 
     [Fact]
