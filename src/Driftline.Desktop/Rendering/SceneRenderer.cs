@@ -27,6 +27,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly TransparentOrder _transparentOrder = new();
     private readonly List<(MeshRenderer Renderer, float Radius)> _around = [];
+    private readonly List<(MeshRenderer Renderer, float Radius, bool Around)> _opaque = [];
+    private readonly List<StillBackdrop> _backdrops = [];
     private readonly LitDrawPass _pass = new();
     private LitShader? _shader;
 
@@ -66,7 +68,7 @@ public sealed class SceneRenderer : IDisposable
             if (target == null) continue;
             var rt = _textures.GetRenderTexture(target);
             Raylib.BeginTextureMode(rt);
-            DrawCamera(cameras[i], target.Width, target.Height);
+            DrawCamera(cameras[i], target.Width, target.Height, rt.Id);
             Raylib.EndTextureMode();
         }
     }
@@ -85,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
             if (_textures.HasRenderTexture(target)) continue;
             var rt = _textures.GetRenderTexture(target);
             Raylib.BeginTextureMode(rt);
-            DrawCamera(waiting[i], target.Width, target.Height);
+            DrawCamera(waiting[i], target.Width, target.Height, rt.Id);
             Raylib.EndTextureMode();
         }
     }
@@ -98,7 +100,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].TargetTexture != null) continue;
-            DrawCamera(cameras[i], width, height);
+            DrawCamera(cameras[i], width, height, 0);
             any = true;
         }
         if (!any) Raylib.ClearBackground(RaylibColors.From((_scene.Settings ?? _defaultSettings).SkyHorizonColor));
@@ -109,25 +111,32 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Collect();
         _textures.Collect();
+        for (int i = _backdrops.Count - 1; i >= 0; i--)
+        {
+            if (!_backdrops[i].IsOrphaned) continue;
+            _backdrops[i].Dispose();
+            _backdrops.RemoveAt(i);
+        }
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
+        foreach (var backdrop in _backdrops) backdrop.Dispose();
+        _backdrops.Clear();
         _particles.Dispose();
         _labels.Dispose();
         _shader?.Dispose();
         _shader = null;
     }
 
-    private void DrawCamera(Camera camera, int targetWidth, int targetHeight)
+    private void DrawCamera(Camera camera, int targetWidth, int targetHeight, uint framebuffer)
     {
         var r = camera.Rect;
         int x = (int)MathF.Round(r.X * targetWidth), y = (int)MathF.Round(r.Y * targetHeight);
         int w = Math.Max(1, (int)MathF.Round(r.Width * targetWidth)), h = Math.Max(1, (int)MathF.Round(r.Height * targetHeight));
         camera.Aspect = (float)w / h;
         var settings = _scene.Settings ?? _defaultSettings;
-        ClearView(camera, settings, x, y, w, h);
 
         var t = camera.Transform;
         var eye = t.Position;
@@ -157,18 +166,28 @@ public sealed class SceneRenderer : IDisposable
             Fog = camera.AllowFog && settings.FogEnabled,
         };
 
-        var savedProjection = Rlgl.GetMatrixProjection();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, targetHeight - (y + h), w, h);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
-        Rlgl.EnableDepthTest();
-        // The Z mirror turns every triangle's winding around: cull the other side.
-        Rlgl.SetCullFace(0);
+        var backdrop = camera.TargetTexture != null ? BackdropOf(camera) : null;
+        backdrop?.Begin(worldToClip, targetWidth, targetHeight);
+        GatherMeshes(camera, context, backdrop);
+        var (redraw, kept) = backdrop?.Plan() ?? (false, false);
+        int glY = targetHeight - (y + h);
+        if (redraw)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(backdrop!.CopyFramebuffer);
+            ClearView(camera, settings, x, y, w, h);
+            BeginView(projection, view, x, glY, w, h);
+            DrawOpaque(context, backdrop, held: true);
+            LitDrawPass.End();
+            EndView(targetWidth, targetHeight);
+            Rlgl.DrawRenderBatchActive();
+        }
+        if (kept) backdrop!.CopyInto(framebuffer, x, glY, w, h);
+        else ClearView(camera, settings, x, y, w, h);
 
-        DrawMeshes(camera, context);
+        BeginView(projection, view, x, glY, w, h);
+        DrawOpaque(context, backdrop, held: false);
+        DrawTransparent(context);
         LitDrawPass.End();
 
         Rlgl.DrawRenderBatchActive();
@@ -181,10 +200,41 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
+        EndView(targetWidth, targetHeight);
+    }
 
+    private StillBackdrop BackdropOf(Camera camera)
+    {
+        for (int i = 0; i < _backdrops.Count; i++)
+            if (_backdrops[i].IsFor(camera)) return _backdrops[i];
+        var backdrop = new StillBackdrop(camera);
+        _backdrops.Add(backdrop);
+        return backdrop;
+    }
+
+    private Matrix4x4 _savedProjection;
+
+    /// <summary>The view's viewport, projection and camera, depth testing and culling, for its meshes and effects.</summary>
+    private void BeginView(in Matrix4x4 projection, in Matrix4x4 view, int x, int glY, int w, int h)
+    {
+        _savedProjection = Rlgl.GetMatrixProjection();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, w, h);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        // The Z mirror turns every triangle's winding around: cull the other side.
+        Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>Back to the target's own 2D drawing state.</summary>
+    private void EndView(int targetWidth, int targetHeight)
+    {
+        Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixProjection(_savedProjection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
@@ -226,15 +276,10 @@ public sealed class SceneRenderer : IDisposable
         return (int)Math.Clamp(row, 0, height);
     }
 
-    private void DrawMeshes(Camera camera, in ViewContext context)
+    /// <summary>The meshes in view, opaque and see-through; a still off-screen view's backdrop notes the opaque ones.</summary>
+    private void GatherMeshes(Camera camera, in ViewContext context, StillBackdrop? backdrop)
     {
-        var shader = _shader ?? throw new InvalidOperationException("Load() first");
-        var sun = _scene.Sun;
-        var lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
-        shader.SetScene(RenderSpace.ToRender(lightDir), sun?.Color ?? EngineColor.White, sun?.Intensity ?? 1f, context.Settings, context.Fog,
-            RenderSpace.ToRender(context.Eye));
-        _pass.Begin(shader.Shader);
-
+        _opaque.Clear();
         _transparent.Clear();
         var renderers = _scene.Meshes;
         for (int i = 0; i < renderers.Count; i++)
@@ -247,13 +292,46 @@ public sealed class SceneRenderer : IDisposable
             float radius = mesh.Bounds.Extents.Length() * MaxScale(l2w);
             if (!context.Frustum.IntersectsSphere(center, radius)) continue;
             var material = mr.SharedMaterial ?? s_defaultMaterial;
-            float distanceSquared = Vector3.DistanceSquared(center, context.Eye);
-            if (material.IsTransparent) _transparent.Add((mr, distanceSquared));
-            else if (distanceSquared < radius * radius) _around.Add((mr, radius));
-            else DrawMesh(shader, mesh, material, l2w, context);
+            if (material.IsTransparent)
+            {
+                _transparent.Add((mr, Vector3.DistanceSquared(center, context.Eye)));
+                continue;
+            }
+            _opaque.Add((mr, radius, Vector3.DistanceSquared(center, context.Eye) < radius * radius));
+            backdrop?.Note(mr, DrawnState.Of(mesh, material, l2w));
+        }
+    }
+
+    /// <summary>The opaque meshes in view: those a backdrop holds when <paramref name="held"/>, else the others.</summary>
+    private void DrawOpaque(in ViewContext context, StillBackdrop? backdrop, bool held)
+    {
+        var shader = BeginLitPass(context);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var (mr, radius, around) = _opaque[i];
+            if ((backdrop != null && backdrop.Holds(mr)) != held) continue;
+            if (around) _around.Add((mr, radius));
+            else DrawMesh(shader, mr.Mesh!, mr.SharedMaterial ?? s_defaultMaterial, mr.Transform.LocalToWorld, context);
         }
         DrawAround(shader, context);
+    }
+
+    private LitShader BeginLitPass(in ViewContext context)
+    {
+        var shader = _shader ?? throw new InvalidOperationException("Load() first");
+        var sun = _scene.Sun;
+        var lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        shader.SetScene(RenderSpace.ToRender(lightDir), sun?.Color ?? EngineColor.White, sun?.Intensity ?? 1f, context.Settings, context.Fog,
+            RenderSpace.ToRender(context.Eye));
+        _pass.Begin(shader.Shader);
+        return shader;
+    }
+
+    /// <summary>The see-through meshes in view, far to near, over everything opaque.</summary>
+    private void DrawTransparent(in ViewContext context)
+    {
         if (_transparent.Count == 0) return;
+        var shader = _shader!;
         _transparent.Sort(_transparentOrder);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++)

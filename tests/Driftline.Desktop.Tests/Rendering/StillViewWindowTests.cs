@@ -47,7 +47,8 @@ public sealed class StillViewWindowTests(UiWindowFixture window)
         var (third, again) = Render(scene, host, textures, target);
         Assert.True(tiled > 0 && seen > 0, $"{tiled} and {seen} vertices drawn");
         Assert.True(seen * 5 < tiled, $"the still view drew {seen} vertices, the tiles {tiled}");
-        Assert.Equal(seen, again);
+        // From then on the ground, which stands still, is copied from the view's backdrop.
+        Assert.Equal(0, again);
         AssertSamePicture(first, second, "still, second frame");
         AssertSamePicture(first, third, "still, third frame");
         // The picture is no blank: the hills' shades cover it.
