@@ -193,7 +193,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        TrailDrawer.Draw(_scene.Trails, camera.CullingMask);
+        TrailDrawer.Draw(_scene.Trails, context, camera.CullingMask);
         _particles.Draw(_scene.Emitters, context, camera.CullingMask);
         SpriteDrawer.Draw(_scene.Sprites, _textures, context, camera.CullingMask);
         _labels.Draw(_scene.Labels, context, camera.CullingMask);

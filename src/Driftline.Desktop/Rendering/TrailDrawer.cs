@@ -4,12 +4,17 @@ using Raylib_cs;
 
 namespace Driftline.Desktop.Rendering;
 
-/// <summary>Draws trail renderers as flat bands over the ground, fading with age.</summary>
+/// <summary>
+/// Draws trail renderers as flat bands over the ground, fading with age. A skid mark gains a few points a
+/// frame through a whole drift zone, so only the pieces in view are drawn, each trail's as one run of quads.
+/// </summary>
 internal static class TrailDrawer
 {
-    public static void Draw(List<TrailRenderer> trails, int cullingMask)
+    /// <summary>Draws the trails' pieces in view; returns how many (for tests).</summary>
+    public static int Draw(List<TrailRenderer> trails, in ViewContext view, int cullingMask)
     {
-        if (trails.Count == 0) return;
+        int drawn = 0;
+        if (trails.Count == 0) return drawn;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int k = 0; k < trails.Count; k++)
         {
@@ -19,25 +24,37 @@ internal static class TrailDrawer
             float life = MathF.Max(trail.Lifetime, 0.001f);
             var lift = new Vector3(0, trail.GroundOffset, 0);
             float halfWidth = trail.Width * 0.5f;
+            var c = RaylibColors.From(trail.Color);
+            bool open = false;
             for (int i = 1; i < trail.PointCount; i++)
             {
                 var b = trail.GetPoint(i);
                 if (b.StartsPiece) continue;
                 var a = trail.GetPoint(i - 1);
-                var sideA = Side(trail, i - 1) * halfWidth;
-                var sideB = Side(trail, i) * halfWidth;
                 byte alphaA = Alpha(trail, now - a.Time, life), alphaB = Alpha(trail, now - b.Time, life);
                 if (alphaA == 0 && alphaB == 0) continue;
-                var c = RaylibColors.From(trail.Color);
+                // The quad lies within half the piece's length and the band's half width of its middle.
+                var middle = (a.Position + b.Position) * 0.5f + lift;
+                float reach = Vector3.Distance(a.Position, b.Position) * 0.5f + halfWidth;
+                if (!view.Frustum.IntersectsSphere(middle, reach)) continue;
+                var sideA = Side(trail, i - 1) * halfWidth;
+                var sideB = Side(trail, i) * halfWidth;
+                // Between quads rlgl may draw what it has and go on with the same mode and texture.
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
+                if (!open)
+                {
+                    Rlgl.Begin(DrawMode.Quads);
+                    open = true;
+                }
                 Vertex(a.Position + lift - sideA, c, alphaA);
                 Vertex(b.Position + lift - sideB, c, alphaB);
                 Vertex(b.Position + lift + sideB, c, alphaB);
                 Vertex(a.Position + lift + sideA, c, alphaA);
-                Rlgl.End();
+                drawn++;
             }
+            if (open) Rlgl.End();
         }
+        return drawn;
     }
 
     /// <summary>Sideways unit vector at a point, from its neighbours in the same piece.</summary>
