@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Driftline.Desktop.Rendering;
 
-/// <summary>The one OpenGL call rlgl does not offer: clearing depth alone (a camera that draws over another).</summary>
+/// <summary>The OpenGL calls rlgl does not offer: clearing depth alone (a camera that draws over another), and a flush.</summary>
 internal static partial class GlNative
 {
     private const uint DepthBufferBit = 0x00000100;
@@ -11,4 +11,7 @@ internal static partial class GlNative
     private static partial void Clear(uint mask);
 
     public static void ClearDepth() => Clear(DepthBufferBit);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    public static partial void Flush();
 }

@@ -12,7 +12,17 @@ namespace Driftline.Desktop.Rendering;
 /// </summary>
 internal sealed class LitDrawPass
 {
+    /// <summary>
+    /// Vertices drawn between flushes. Mesa's software renderer shades nothing of a frame until it is
+    /// flushed, by the swap at the latest, while the drawing thread sets up every triangle: flushed now and
+    /// then, its rasteriser threads shade what came first while the rest is being set up. On Level 1 this
+    /// took the median frame from about 5.3-5.9 to 4.4-5.1 ms and a drift-map frame from 8.0-8.4 to 6.3-7.5 ms;
+    /// a driver for a graphics card takes a flush in its stride.
+    /// </summary>
+    private const int FlushVertices = 4000;
+
     private int _mvp, _model, _normal, _color, _sampler;
+    private int _unflushedVertices;
     private Matrix4x4 _view, _projection;
 
     /// <summary>
@@ -56,6 +66,10 @@ internal sealed class LitDrawPass
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) throw new InvalidOperationException("meshes are drawn from vertex arrays");
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        _unflushedVertices += mesh.VertexCount;
+        if (_unflushedVertices < FlushVertices) return;
+        _unflushedVertices = 0;
+        GlNative.Flush();
     }
 
     /// <summary>Unbinds what the pass bound, so raylib's own drawing finds its usual state.</summary>
