@@ -15,11 +15,12 @@ internal sealed class LitDrawPass
     /// <summary>
     /// Vertices drawn between flushes. Mesa's software renderer shades nothing of a frame until it is
     /// flushed, by the swap at the latest, while the drawing thread sets up every triangle: flushed now and
-    /// then, its rasteriser threads shade what came first while the rest is being set up. On Level 1 this
-    /// took the median frame from about 5.3-5.9 to 4.4-5.1 ms and a drift-map frame from 8.0-8.4 to 6.3-7.5 ms;
-    /// a driver for a graphics card takes a flush in its stride.
+    /// then, its rasteriser threads shade what came first while the rest is being set up. On Level 1 a
+    /// flush every 4,000 vertices took the median frame from about 5.3-5.9 to 4.4-5.1 ms; every 2,000 was
+    /// too often, and 6,000 to 12,000 did best with the drift map's frames. A driver for a graphics card
+    /// takes a flush in its stride.
     /// </summary>
-    private const int FlushVertices = 4000;
+    private const int FlushVertices = 8000;
 
     private int _mvp, _model, _normal, _color, _sampler;
     private int _unflushedVertices;
