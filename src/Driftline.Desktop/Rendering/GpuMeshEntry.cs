@@ -10,13 +10,9 @@ internal sealed class GpuMeshEntry(MeshCache owner, EngineMesh source, GpuMeshPa
     public GpuMeshPart[] Parts { get; set; } = parts;
     public int UploadedVersion { get; set; } = version;
 
-    /// <summary>What a still off-screen view draws of it, once one has asked (see <see cref="StillView"/>).</summary>
-    public StillView? Still { get; set; }
-
     /// <summary>Frees every GPU mesh of this entry.</summary>
     public void Unload()
     {
         foreach (var p in Parts) Raylib_cs.Raylib.UnloadMesh(p.Mesh);
-        Still?.Unload();
     }
 }

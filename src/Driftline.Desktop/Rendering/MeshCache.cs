@@ -62,18 +62,6 @@ internal sealed class MeshCache : IDisposable
         _entries.Clear();
     }
 
-    /// <summary>
-    /// The parts of <paramref name="mesh"/> to draw for an off-screen view (<paramref name="viewer"/>):
-    /// for a tiled mesh seen by a view that stays still, only the triangles it may see (see <see cref="StillView"/>).
-    /// </summary>
-    public GpuMeshPart[] GetForOffscreenView(EngineMesh mesh, object viewer, in Matrix4x4 localToWorld, in Matrix4x4 worldToClip, in ViewFrustum frustum)
-    {
-        var parts = Get(mesh);
-        if (parts.Length <= 1) return parts;
-        var entry = (GpuMeshEntry)mesh.BackendHandle!;
-        return (entry.Still ??= new StillView()).PartsFor(mesh, parts, viewer, localToWorld, worldToClip, frustum);
-    }
-
     private static GpuMeshPart[] Upload(EngineMesh mesh)
     {
         if (mesh.TriangleCount == 0) return [];
@@ -82,51 +70,6 @@ internal sealed class MeshCache : IDisposable
         var used = new List<int>();
         foreach (int[] group in MeshTiling.Split(mesh)) UploadGroup(mesh, group, local, used, parts);
         return [.. parts];
-    }
-
-    /// <summary>
-    /// The triangles of <paramref name="mesh"/>'s tiles that <paramref name="frustum"/> may see, in the
-    /// order the tiles draw them, uploaded as parts of their own (see <see cref="StillView"/>): drawing
-    /// them gives the picture drawing every tile gives, as the others lie wholly outside the view.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static GpuMeshPart[] UploadSeen(EngineMesh mesh, GpuMeshPart[] tiles, in Matrix4x4 localToWorld, in ViewFrustum frustum)
-    {
-        var seen = new List<int>();
-        var vertices = mesh.Vertices;
-        var triangles = mesh.Triangles;
-        foreach (var tile in tiles)
-            foreach (int t in tile.Triangles)
-            {
-                var a = Vector3.Transform(vertices[triangles[t * 3]], localToWorld);
-                var b = Vector3.Transform(vertices[triangles[t * 3 + 1]], localToWorld);
-                var c = Vector3.Transform(vertices[triangles[t * 3 + 2]], localToWorld);
-                var centre = (a + b + c) / 3f;
-                float radius = MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(a, centre), MathF.Max(Vector3.DistanceSquared(b, centre), Vector3.DistanceSquared(c, centre))));
-                // A little room: a triangle just touching the view's edge must not be lost to rounding.
-                if (frustum.IntersectsSphere(centre, radius * 1.001f + 0.01f)) seen.Add(t);
-            }
-        if (seen.Count == 0) return [];
-        var parts = new List<GpuMeshPart>();
-        UploadGroup(mesh, [.. seen], NewVertexMap(mesh), [], parts);
-        return [.. parts];
-    }
-
-    /// <summary>
-    /// Has the still views' code compiled and its upload path used once, on one triangle, while the window
-    /// loads: under the JIT, the first drift map's first still frame spent about 14 ms doing that. The
-    /// upload code is compiled fully optimised at once (as are the loops shared with the mesh uploads):
-    /// first compiled plainly, a later still frame stalled 4-8 ms while a loop was compiled again.
-    /// </summary>
-    public static void WarmUpStillViews()
-    {
-        var mesh = new EngineMesh("WarmUp");
-        mesh.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [0, 1, 2]);
-        var tiles = Upload(mesh);
-        // A view of the cube from -1 to 1, which holds the triangle.
-        var seen = UploadSeen(mesh, tiles, Matrix4x4.Identity, ViewFrustum.FromWorldToClip(Matrix4x4.Identity));
-        foreach (var part in seen) Raylib.UnloadMesh(part.Mesh);
-        foreach (var part in tiles) Raylib.UnloadMesh(part.Mesh);
     }
 
     private static int[] NewVertexMap(EngineMesh mesh)
@@ -151,12 +94,12 @@ internal sealed class MeshCache : IDisposable
                 used.Add(v);
             }
         var (centre, radius) = Sphere(mesh, used);
-        if (used.Count <= MaxIndexedVertices) parts.Add(new GpuMeshPart(UploadIndexed(mesh, group, used, local), centre, radius, group));
+        if (used.Count <= MaxIndexedVertices) parts.Add(new GpuMeshPart(UploadIndexed(mesh, group, used, local), centre, radius));
         else
             for (int first = 0; first < group.Length; first += TrianglesPerPart)
             {
                 var slice = new ArraySegment<int>(group, first, Math.Min(TrianglesPerPart, group.Length - first));
-                parts.Add(new GpuMeshPart(UploadUnindexed(mesh, slice), centre, radius, slice));
+                parts.Add(new GpuMeshPart(UploadUnindexed(mesh, slice), centre, radius));
             }
         foreach (int v in used) local[v] = -1;
     }

@@ -50,7 +50,6 @@ public sealed class SceneRenderer : IDisposable
         _shader = new LitShader();
         _particles.Load();
         _labels.Load(labelFontPath ?? DefaultLabelFontPath);
-        MeshCache.WarmUpStillViews();
     }
 
     /// <summary>Collects the scene and draws the cameras with a target texture. Call before BeginDrawing.</summary>
@@ -161,7 +160,6 @@ public sealed class SceneRenderer : IDisposable
             Forward = t.Forward,
             Frustum = ViewFrustum.FromWorldToClip(worldToClip),
             WorldToClip = worldToClip,
-            OffscreenViewer = camera.TargetTexture != null ? camera : null,
             Settings = settings,
             Fog = camera.AllowFog && settings.FogEnabled,
         };
@@ -367,9 +365,7 @@ public sealed class SceneRenderer : IDisposable
         shader.SetUnlit(material.Unlit);
         shader.SetTextured(textured);
         var model = RenderSpace.ModelMatrix(localToWorld);
-        var parts = context.OffscreenViewer is { } viewer
-            ? _meshes.GetForOffscreenView(mesh, viewer, localToWorld, context.WorldToClip, context.Frustum)
-            : _meshes.Get(mesh);
+        var parts = _meshes.Get(mesh);
         // The mesh is in view; of a tiled one, only the tiles in view are drawn.
         float scale = parts.Length > 1 ? MaxScale(localToWorld) : 0;
         for (int p = 0; p < parts.Length; p++)

@@ -15,8 +15,6 @@ internal struct ViewContext
     /// <summary>World to clip space (row vectors), of which <see cref="Frustum"/> is made.</summary>
     public Matrix4x4 WorldToClip;
 
-    /// <summary>The camera, when it draws into a texture (an off-screen view); null for the screen's.</summary>
-    public object? OffscreenViewer;
     public RenderSettings Settings;
 
     /// <summary>Fog applies in this view (the scene has it and the camera allows it).</summary>

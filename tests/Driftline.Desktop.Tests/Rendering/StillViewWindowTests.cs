@@ -18,7 +18,7 @@ public sealed class StillViewWindowTests(UiWindowFixture window)
     private const float CellSize = 2f;
 
     [WindowFact]
-    public void A_still_offscreen_view_draws_only_the_triangles_in_sight_and_the_same_picture()
+    public void A_still_offscreen_view_draws_its_tiles_once_more_for_its_copy_and_then_none_with_the_same_picture()
     {
         _ = window;
         var host = new GameHost(seed: 1);
@@ -43,22 +43,24 @@ public sealed class StillViewWindowTests(UiWindowFixture window)
         scene.Load();
 
         var (first, tiled) = Render(scene, host, textures, target);
-        var (second, seen) = Render(scene, host, textures, target);
+        var (second, copied) = Render(scene, host, textures, target);
         var (third, again) = Render(scene, host, textures, target);
-        Assert.True(tiled > 0 && seen > 0, $"{tiled} and {seen} vertices drawn");
-        Assert.True(seen * 5 < tiled, $"the still view drew {seen} vertices, the tiles {tiled}");
-        // From then on the ground, which stands still, is copied from the view's backdrop.
+        // Only the tiles in sight, a small part of the ground's 28,800 triangles.
+        Assert.True(tiled > 0 && tiled < 28_800, $"{tiled} vertices drawn");
+        Assert.Equal(tiled, copied);
         Assert.Equal(0, again);
         AssertSamePicture(first, second, "still, second frame");
         AssertSamePicture(first, third, "still, third frame");
         // The picture is no blank: the hills' shades cover it.
         Assert.True(first.Distinct().Count() > 20, "the view shows too few colours");
 
-        // Moved over another spot: the tiles again for a frame, then that spot's triangles.
+        // Moved over another spot: that spot's tiles for two frames, then the copy again.
         using (host.Enter()) PlaceAbove(camera!, new Vector3(170, 0, 150));
         var (moved, movedTiled) = Render(scene, host, textures, target);
-        var (still, movedSeen) = Render(scene, host, textures, target);
-        Assert.True(movedSeen * 5 < movedTiled, $"after the move: {movedSeen} vertices against {movedTiled}");
+        Render(scene, host, textures, target);
+        var (still, movedAgain) = Render(scene, host, textures, target);
+        Assert.True(movedTiled > 0, "nothing drawn after the move");
+        Assert.Equal(0, movedAgain);
         AssertSamePicture(moved, still, "after the move");
         Assert.False(first.SequenceEqual(moved), "the moved view shows the same as before");
     }
