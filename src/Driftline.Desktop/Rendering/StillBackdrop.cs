@@ -13,8 +13,7 @@ namespace Driftline.Desktop.Rendering;
 /// with its depth, and each later frame starts from a copy of it and draws only what moved, then the
 /// see-through meshes and effects as before. With the depth copied too, what moves is hidden behind what
 /// stands exactly as if everything were drawn, and opaque draws give the same picture in any order. A
-/// frame in which one of the held meshes moves, changes its look or leaves the view draws the copy anew;
-/// live physics bodies are never held.
+/// frame in which one of the held meshes moves, changes its look or leaves the view draws the copy anew.
 /// A software renderer pays for every triangle on the drawing thread: the map's road, lane marks and
 /// cones had cost about as much as the rest of its view.
 /// </summary>
@@ -96,11 +95,10 @@ internal sealed partial class StillBackdrop : IDisposable
     }
 
     /// <summary>
-    /// A live physics body may move at any step, even while it stands still: held, it would have the copy
-    /// drawn anew each time it moved. A switched-off one (a cone before its first knock) moves no more than
-    /// anything else, and leaves the copy once, when it is knocked.
+    /// A physics body may move at any step, even while it rests (a cone waiting to be knocked): held, it
+    /// would make the copy be drawn anew at its first move.
     /// </summary>
-    private static bool MayMove(MeshRenderer renderer) => renderer.GetComponentInParent<Rigidbody>() is { Enabled: true };
+    private static bool MayMove(MeshRenderer renderer) => renderer.GetComponentInParent<Rigidbody>() != null;
 
     private bool HeldUnchanged()
     {

@@ -38,7 +38,7 @@ public sealed class StillBackdropWindowTests(UiWindowFixture window)
         GameObject[] moving = [stage.Mover, stage.Body, stage.Pane];
 
         // What changes before each frame, and what the kept view then draws besides the copy: everything,
-        // or what moves, what has moved since the copy was made, live physics bodies and the see-through pane.
+        // or what moves, what has moved since the copy was made, a physics body and the see-through pane.
         (string Change, Action? Act, GameObject[]? Drawn)[] frames =
         [
             ("first sight", null, null),
@@ -48,7 +48,7 @@ public sealed class StillBackdropWindowTests(UiWindowFixture window)
             ("copy kept after the coin", null, moving),
             ("paint changed", () => stage.Painted.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new EngineColor(0.9f, 0.1f, 0.8f), null),
             ("copy kept after the paint", null, [.. moving, stage.Painted]),
-            ("cone knocked", () => Knock(stage.Cone), null),
+            ("cone knocked", () => stage.Cone.Transform.Position += new Vector3(0.7f, 0.4f, 0), null),
             // Drawn anew, the copy takes the painted box back, which has stood since.
             ("cone flying", () => stage.Cone.Transform.Position += new Vector3(0.7f, 0.4f, 0), [.. moving, stage.Cone]),
         ];
@@ -107,7 +107,7 @@ public sealed class StillBackdropWindowTests(UiWindowFixture window)
                 Body = Resting(Solid("Body", Primitives.Box(new Vector3(0.8f, 0.8f, 0.8f), EngineColor.White), new Vector3(4, 0.4f, 2), new EngineColor(0.2f, 0.8f, 0.9f))),
                 Coin = Solid("Coin", Primitives.Cylinder(0.6f, 0.2f, 12, EngineColor.White), new Vector3(-3, 0.5f, -2), new EngineColor(1f, 0.85f, 0.2f)),
                 Painted = Solid("Painted", Primitives.Box(new Vector3(1, 1, 1), EngineColor.White), new Vector3(3, 0.5f, -3), new EngineColor(0.2f, 0.3f, 0.9f)),
-                Cone = Waiting(Solid("Cone", Primitives.TrafficCone(0.8f, new EngineColor(1f, 0.45f, 0.05f), EngineColor.White), new Vector3(-4, 0, 3), EngineColor.White)),
+                Cone = Solid("Cone", Primitives.TrafficCone(0.8f, new EngineColor(1f, 0.45f, 0.05f), EngineColor.White), new Vector3(-4, 0, 3), EngineColor.White),
                 Pane = pane,
             };
         });
@@ -115,26 +115,9 @@ public sealed class StillBackdropWindowTests(UiWindowFixture window)
         return stage!;
     }
 
-    /// <summary>A physics body switched off until it is knocked, as the race's cones are.</summary>
-    private static GameObject Waiting(GameObject go)
-    {
-        go.AddComponent<Rigidbody>().Enabled = false;
-        return go;
-    }
-
-    /// <summary>Switches the body on and moves it (kinematic, so both renderers of a frame see it in one place).</summary>
-    private static void Knock(GameObject cone)
-    {
-        var body = cone.GetComponent<Rigidbody>()!;
-        body.IsKinematic = true;
-        body.Enabled = true;
-        cone.Transform.Position += new Vector3(0.7f, 0.4f, 0);
-    }
-
-    /// <summary>A live physics body that happens to stand still.</summary>
     private static GameObject Resting(GameObject go)
     {
-        go.AddComponent<Rigidbody>().IsKinematic = true;
+        go.AddComponent<Rigidbody>().Enabled = false;
         return go;
     }
 
