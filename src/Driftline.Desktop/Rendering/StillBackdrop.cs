@@ -8,14 +8,14 @@ namespace Driftline.Desktop.Rendering;
 
 /// <summary>
 /// What an off-screen view that stays where it is (the drift map, fixed over its bend for the whole zone)
-/// sees of the opaque meshes that do not change: the ground, the road, the scenery, cones at rest. Once
+/// sees of the opaque meshes that do not change: the ground, the road, the lane marks, the scenery. Once
 /// they have stood still for a frame they are drawn, with the view's clear, into a texture of their own
-/// with its depth, and each later frame starts from a copy of it and draws only what moved, then the
+/// with its depth, and each later frame starts from a copy of it and draws only the rest, then the
 /// see-through meshes and effects as before. With the depth copied too, what moves is hidden behind what
 /// stands exactly as if everything were drawn, and opaque draws give the same picture in any order. A
-/// frame in which one of the held meshes moves, changes its look or leaves the view draws the copy anew.
-/// A software renderer pays for every triangle on the drawing thread: the map's road, lane marks and
-/// cones had cost about as much as the rest of its view.
+/// frame in which one of the held meshes moves, changes its look or leaves the view draws the copy anew;
+/// meshes with a physics body are never held. A software renderer pays for every triangle on the drawing
+/// thread: the map's road, lane marks and scenery had cost about as much as the rest of its view.
 /// </summary>
 internal sealed partial class StillBackdrop : IDisposable
 {

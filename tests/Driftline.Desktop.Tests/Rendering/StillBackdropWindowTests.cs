@@ -5,7 +5,6 @@ using Driftline.Desktop.Tests.Window;
 using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
-using Raylib_cs;
 using EngineColor = Driftline.Engine.Rendering.Color;
 using EngineMaterial = Driftline.Engine.Rendering.Material;
 using EngineMesh = Driftline.Engine.Rendering.Mesh;
@@ -61,17 +60,16 @@ public sealed class StillBackdropWindowTests(UiWindowFixture window)
                 float a = f * 0.6f;
                 stage.Mover.Transform.Position = new Vector3(MathF.Cos(a) * 3.5f, 0.8f, MathF.Sin(a) * 3.5f);
             }
-            var (keptPicture, drawn) = Render(kept, textures, stage);
+            var (keptPicture, drawn) = OffscreenFrame.Render(kept, stage.Host, textures, stage.Target);
             using var fresh = new SceneRenderer(textures);
             fresh.Load();
-            var (fullPicture, all) = Render(fresh, textures, stage);
-            int differing = keptPicture.Where((p, i) => p != fullPicture[i]).Count();
-            Assert.True(differing == 0, $"{frames[f].Change}: {differing} of {keptPicture.Length} pixels differ from a full redraw");
+            var (fullPicture, all) = OffscreenFrame.Render(fresh, stage.Host, textures, stage.Target);
+            OffscreenFrame.AssertSamePicture(fullPicture, keptPicture, $"{frames[f].Change}, against a full redraw");
             // Each mesh is drawn once a frame: into the copy or over it.
             int expected = frames[f].Drawn is { } drawnAlone ? Vertices(drawnAlone) : all;
             Assert.True(expected == drawn, $"{frames[f].Change}: {drawn} vertices drawn, not {expected}");
         }
-        Assert.True(Render(kept, textures, stage).Pixels.Distinct().Count() > 5, "the view shows too few colours");
+        Assert.True(OffscreenFrame.Render(kept, stage.Host, textures, stage.Target).Pixels.Distinct().Count() > 5, "the view shows too few colours");
     }
 
     private static Stage Build()
@@ -119,32 +117,5 @@ public sealed class StillBackdropWindowTests(UiWindowFixture window)
     {
         go.AddComponent<Rigidbody>().Enabled = false;
         return go;
-    }
-
-    /// <summary>Runs a frame that draws the off-screen views and reads the target back; also the vertices drawn.</summary>
-    private static (int[] Pixels, int Vertices) Render(SceneRenderer scene, GpuCache textures, Stage stage)
-    {
-        var host = stage.Host;
-        int[]? pixels = null;
-        host.Draw = () =>
-        {
-            scene.RenderOffscreen(host);
-            pixels = ReadBack(textures, stage.Target);
-        };
-        host.Step(1f / 60f);
-        host.Draw = null;
-        return (pixels!, scene.DrawnVertexCount);
-    }
-
-    private static int[] ReadBack(GpuCache textures, RenderTexture target)
-    {
-        var image = Raylib.LoadImageFromTexture(textures.GetRenderTextureColor(target));
-        var pixels = new int[image.Width * image.Height];
-        unsafe
-        {
-            new ReadOnlySpan<int>(image.Data, pixels.Length).CopyTo(pixels);
-        }
-        Raylib.UnloadImage(image);
-        return pixels;
     }
 }

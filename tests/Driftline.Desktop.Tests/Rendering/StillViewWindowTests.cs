@@ -4,9 +4,9 @@ using Driftline.Desktop.Tests.UI;
 using Driftline.Desktop.Tests.Window;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
-using Raylib_cs;
 using EngineColor = Driftline.Engine.Rendering.Color;
 using EngineMesh = Driftline.Engine.Rendering.Mesh;
+using static Driftline.Desktop.Tests.Rendering.OffscreenFrame;
 
 namespace Driftline.Desktop.Tests.Rendering;
 
@@ -69,28 +69,6 @@ public sealed class StillViewWindowTests(UiWindowFixture window)
     {
         camera.Transform.Position = spot + new Vector3(0, 14, 0);
         camera.Transform.LookAt(spot + new Vector3(0, 0, 0.01f));
-    }
-
-    /// <summary>Runs a frame that draws the off-screen views and reads the target back; also the vertices drawn.</summary>
-    private static (int[] Pixels, int Vertices) Render(SceneRenderer scene, GameHost host, GpuCache textures, RenderTexture target)
-    {
-        host.Draw = () => scene.RenderOffscreen(host);
-        host.Step(1f / 60f);
-        host.Draw = null;
-        var image = Raylib.LoadImageFromTexture(textures.GetRenderTextureColor(target));
-        var pixels = new int[image.Width * image.Height];
-        unsafe
-        {
-            new ReadOnlySpan<int>(image.Data, pixels.Length).CopyTo(pixels);
-        }
-        Raylib.UnloadImage(image);
-        return (pixels, scene.DrawnVertexCount);
-    }
-
-    private static void AssertSamePicture(int[] expected, int[] actual, string when)
-    {
-        int differing = expected.Where((p, i) => p != actual[i]).Count();
-        Assert.True(differing == 0, $"{when}: {differing} of {expected.Length} pixels differ");
     }
 
     /// <summary>A grid of rolling hills with a shade per cell: 28,800 triangles, drawn in tiles.</summary>
